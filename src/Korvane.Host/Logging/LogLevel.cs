@@ -1,0 +1,7 @@
+namespace Korvane.Host.Logging;
+
+public enum LogLevel
+{
+    Warning,
+    Error,
+}

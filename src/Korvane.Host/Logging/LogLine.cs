@@ -1,0 +1,6 @@
+using Korvane.Host.Objects;
+
+namespace Korvane.Host.Logging;
+
+/// <summary>One warning or error line, with the object it concerns when there is one.</summary>
+public sealed record LogLine(LogLevel Level, string Message, HostObject? Context);

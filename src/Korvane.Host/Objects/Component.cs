@@ -1,0 +1,70 @@
+using System.Collections;
+using Korvane.Host.Logging;
+using Korvane.Host.Routines;
+
+namespace Korvane.Host.Objects;
+
+/// <summary>
+/// Base of every behaviour that lives on a scene object. The host calls the moments in this order:
+/// creation (once, at the first show), enable (each show), first frame (once, before the first frame call),
+/// frame (each frame while shown and enabled), disable (each hide), destroy (once, at the end of the frame of a destroy).
+/// </summary>
+public abstract class Component : HostObject
+{
+    bool enabled = true;
+
+    public SceneObject Object { get; private set; } = null!;
+
+    public Scene Scene => Object.Scene;
+
+    internal bool Created { get; set; }
+    internal bool EnableRan { get; set; }
+    internal bool FirstFrameRan { get; set; }
+
+    /// <summary>The component's own switch; a disabled component gets no frame calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Scene.ComponentSwitched(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner)
+    {
+        Object = owner;
+        Name = owner.Name;
+    }
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Host time of the current frame, scaled by the host's time scale.</summary>
+    protected float DeltaTime => Scene.Clock.DeltaTime;
+
+    /// <summary>
+    /// Starts a waiting routine: its steps up to the first wait run now, inside this call. Only an active,
+    /// enabled component starts one; otherwise nothing runs and null is returned.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"[Host] Routine not started: '{Name}' is not active and enabled.", this);
+            (routine as IDisposable)?.Dispose();
+            return null;
+        }
+        return Scene.Routines.Start(this, routine);
+    }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+}

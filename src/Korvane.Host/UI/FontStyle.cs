@@ -1,0 +1,9 @@
+namespace Korvane.Host.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldItalic,
+}

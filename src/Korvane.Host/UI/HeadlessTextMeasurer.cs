@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Korvane.Host.UI;
+
+/// <summary>A fixed-pitch estimate of text size for the headless host: 0.55 em per character, 1.25 em per line.</summary>
+public sealed class HeadlessTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, Font font, int size, FontStyle style, float wrapWidth)
+    {
+        float charWidth = size * 0.55f, lineHeight = size * 1.25f;
+        int perLine = wrapWidth > 0 ? Math.Max(1, (int)(wrapWidth / charWidth)) : int.MaxValue;
+        int lines = 0, widest = 0;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            int len = line.Length;
+            lines += Math.Max(1, (len + perLine - 1) / perLine);
+            widest = Math.Max(widest, Math.Min(len, perLine));
+        }
+        return new Vector2(widest * charWidth, Math.Max(1, lines) * lineHeight);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Korvane.Host.UI;
+
+public enum HorizontalWrap
+{
+    Wrap,
+    Overflow,
+}

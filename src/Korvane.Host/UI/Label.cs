@@ -1,0 +1,25 @@
+using Korvane.Host.Objects;
+
+namespace Korvane.Host.UI;
+
+/// <summary>A text label: font, size, colour, style, alignment, wrap or overflow each way, optional rich text.</summary>
+[RequiresComponent(typeof(RectTransform))]
+[RequiresComponent(typeof(UIRenderer))]
+public sealed class Label : Component
+{
+    public Font Font { get; set; } = Font.GetDefault();
+    public int FontSize { get; set; } = 14;
+    public Color Color { get; set; } = Color.White;
+    public FontStyle Style { get; set; } = FontStyle.Normal;
+    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+    public HorizontalWrap HorizontalWrap { get; set; } = HorizontalWrap.Wrap;
+    public VerticalWrap VerticalWrap { get; set; } = VerticalWrap.Truncate;
+
+    /// <summary>When on, the text may carry &lt;b&gt;, &lt;i&gt; and &lt;color=#RRGGBB&gt; markup.</summary>
+    public bool RichText { get; set; }
+
+    /// <summary>Whether the label blocks pointer events (labels let clicks through by default).</summary>
+    public bool RaycastTarget { get; set; }
+
+    public string? Text { get; set; } = "";
+}

@@ -1,0 +1,12 @@
+using Korvane.Host.Objects;
+
+namespace Korvane.Host.UI;
+
+/// <summary>Tells the parent's vertical layout how tall this row must at least be.</summary>
+public sealed class LayoutElement : Component
+{
+    public float MinHeight { get; set; }
+
+    /// <summary>A fixed preferred height; negative means "measure the row's own label".</summary>
+    public float PreferredHeight { get; set; } = -1;
+}

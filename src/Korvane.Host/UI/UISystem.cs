@@ -1,0 +1,295 @@
+using System.Numerics;
+using Korvane.Host.Objects;
+
+namespace Korvane.Host.UI;
+
+/// <summary>
+/// Lays out the scene's rectangles each frame and delivers pointer, wheel, text and key input to buttons,
+/// text inputs and scroll views, exactly as a person's input arrives from the window.
+/// </summary>
+public sealed class UISystem
+{
+    readonly Scene scene;
+    Button? hovered;
+    Button? pressed;
+    ScrollView? draggedBar;
+    float dragStartY, dragStartOffset;
+
+    internal UISystem(Scene scene) => this.scene = scene;
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 800);
+
+    public ITextMeasurer TextMeasurer { get; set; } = new HeadlessTextMeasurer();
+
+    public TextInput? Focused { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    internal void ComponentsDestroyed()
+    {
+        if (hovered.IsMissing()) hovered = null;
+        if (pressed.IsMissing()) pressed = null;
+        if (draggedBar.IsMissing()) draggedBar = null;
+        if (Focused.IsMissing()) Focused = null;
+    }
+
+    // ---- layout ----
+
+    public void Layout()
+    {
+        var screen = new UIRect(0, 0, ScreenSize.X, ScreenSize.Y);
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            var root = scene.GetRoot(i);
+            if (root.ActiveSelf) LayoutNode(root, screen, null);
+        }
+    }
+
+    void LayoutNode(SceneObject obj, UIRect parentRect, UIRect? forced)
+    {
+        var rt = obj.GetComponent<RectTransform>();
+        UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
+        var layout = obj.GetComponent<VerticalLayout>();
+        if (layout != null && layout.FitContentHeight && layout.IsActiveAndEnabled)
+            rect = rect with { Height = MeasureStack(obj, layout, rect.Width) };
+        if (rt != null) rt.WorldRect = rect;
+
+        var scroll = obj.GetComponent<ScrollView>();
+        if (layout != null && layout.IsActiveAndEnabled) LayoutStack(obj, layout, rect);
+        else if (scroll != null && scroll.IsActiveAndEnabled) LayoutScroll(obj, scroll, rect);
+        else
+        {
+            for (int i = 0; i < obj.ChildCount; i++)
+            {
+                var child = obj.GetChild(i);
+                if (child.ActiveSelf) LayoutNode(child, rect, null);
+            }
+        }
+    }
+
+    float MeasureStack(SceneObject obj, VerticalLayout layout, float width)
+    {
+        float rowWidth = MathF.Max(0, width - layout.PaddingLeft - layout.PaddingRight);
+        float h = layout.PaddingTop + layout.PaddingBottom;
+        int rows = 0;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            h += RowHeight(child, rowWidth);
+            rows++;
+        }
+        if (rows > 1) h += layout.Spacing * (rows - 1);
+        return h;
+    }
+
+    void LayoutStack(SceneObject obj, VerticalLayout layout, UIRect rect)
+    {
+        float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
+        float y = rect.Y + layout.PaddingTop;
+        int rows = 0;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            if (rows++ > 0) y += layout.Spacing;
+            float h = RowHeight(child, rowWidth);
+            LayoutNode(child, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
+            y += h;
+        }
+        layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
+    }
+
+    float RowHeight(SceneObject row, float width)
+    {
+        var element = row.GetComponent<LayoutElement>();
+        float min = element?.MinHeight ?? 0;
+        float preferred = element != null && element.PreferredHeight >= 0 ? element.PreferredHeight : LabelHeight(row, width);
+        return MathF.Max(min, preferred);
+    }
+
+    float LabelHeight(SceneObject row, float width)
+    {
+        var label = row.GetComponent<Label>();
+        if (label == null || !label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) return 0;
+        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
+        return TextMeasurer.Measure(label.Text, label.Font, label.FontSize, label.Style, wrap).Y;
+    }
+
+    void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
+    {
+        float innerWidth = viewport.Width - ScrollView.BarWidth;
+        var inner = viewport with { Width = MathF.Max(0, innerWidth) };
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float offset = scroll.Offset;
+            var shifted = inner.Offset(0, -offset);
+            for (int i = 0; i < obj.ChildCount; i++)
+            {
+                var child = obj.GetChild(i);
+                if (child.ActiveSelf) LayoutNode(child, shifted, null);
+            }
+            var content = scroll.Content;
+            float contentHeight = content.IsMissing() ? 0 : content.WorldRect.Height;
+            float max = MathF.Max(0, contentHeight - viewport.Height);
+            bool grew = contentHeight > scroll.ContentHeight + 0.01f;
+            float target = scroll.FollowNewest && scroll.AtEnd && grew ? max : Math.Clamp(scroll.Offset, 0, max);
+            scroll.ContentHeight = contentHeight;
+            scroll.ViewportHeight = viewport.Height;
+            scroll.MaxOffset = max;
+            scroll.Offset = target;
+            scroll.AtEnd = target >= max - 1;
+            if (MathF.Abs(target - offset) < 0.01f) break;
+        }
+        float thumbH = scroll.MaxOffset > 0 ? MathF.Max(24, viewport.Height * viewport.Height / scroll.ContentHeight) : viewport.Height;
+        float thumbY = scroll.MaxOffset > 0 ? viewport.Y + (viewport.Height - thumbH) * scroll.Offset / scroll.MaxOffset : viewport.Y;
+        scroll.ThumbRect = new UIRect(viewport.Right - ScrollView.BarWidth, thumbY, ScrollView.BarWidth, thumbH);
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>The top-most shown element under the point that takes pointer events, respecting scroll clipping.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        SceneObject? hit = null;
+        var screen = new UIRect(0, 0, ScreenSize.X, ScreenSize.Y);
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            var root = scene.GetRoot(i);
+            if (root.ActiveSelf) HitNode(root, point, screen, ref hit);
+        }
+        return hit;
+    }
+
+    static void HitNode(SceneObject obj, Vector2 point, UIRect clip, ref SceneObject? hit)
+    {
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt != null && clip.Contains(point) && rt.WorldRect.Contains(point) && TakesPointer(obj)) hit = obj;
+        if (rt != null && obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(rt.WorldRect);
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.ActiveSelf) HitNode(child, point, clip, ref hit);
+        }
+    }
+
+    static bool TakesPointer(SceneObject obj)
+    {
+        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true }) return true;
+        if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true }) return true;
+        if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true }) return true;
+        if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        return obj.GetComponent<Label>() is { IsActiveAndEnabled: true, RaycastTarget: true };
+    }
+
+    static T? FindUp<T>(SceneObject? obj) where T : Component
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<T>() is { IsActiveAndEnabled: true } found) return found;
+        return null;
+    }
+
+    // ---- input events ----
+
+    public void PointerMove(Vector2 position)
+    {
+        PointerPosition = position;
+        if (draggedBar != null)
+        {
+            float track = draggedBar.ViewportHeight - draggedBar.ThumbRect.Height;
+            if (track > 0) draggedBar.Offset = Math.Clamp(dragStartOffset + (position.Y - dragStartY) * draggedBar.MaxOffset / track, 0, draggedBar.MaxOffset);
+            draggedBar.AtEnd = draggedBar.Offset >= draggedBar.MaxOffset - 1;
+            return;
+        }
+        var button = FindUp<Button>(HitTest(position));
+        if (button == hovered) return;
+        if (hovered != null) hovered.IsHovered = false;
+        hovered = button;
+        if (hovered != null) hovered.IsHovered = true;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        Layout();
+        PointerMove(position);
+        var hit = HitTest(position);
+        var scroll = FindUp<ScrollView>(hit);
+        if (scroll != null && scroll.HasBar && position.X >= scroll.ThumbRect.X)
+        {
+            draggedBar = scroll;
+            dragStartY = position.Y;
+            dragStartOffset = scroll.Offset;
+            return;
+        }
+        var input = FindUp<TextInput>(hit);
+        Focus(input);
+        pressed = input == null ? FindUp<Button>(hit) : null;
+        if (pressed != null) pressed.IsPressed = true;
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        PointerPosition = position;
+        if (draggedBar != null)
+        {
+            draggedBar = null;
+            return;
+        }
+        var was = pressed;
+        pressed = null;
+        if (was == null) return;
+        was.IsPressed = false;
+        Layout();
+        if (FindUp<Button>(HitTest(position)) == was) was.Click();
+    }
+
+    public void Wheel(Vector2 position, float notches)
+    {
+        Layout();
+        var scroll = FindUp<ScrollView>(HitTest(position));
+        if (scroll == null) return;
+        scroll.Offset = Math.Clamp(scroll.Offset - notches * scroll.WheelStep, 0, scroll.MaxOffset);
+        scroll.AtEnd = scroll.Offset >= scroll.MaxOffset - 1;
+    }
+
+    public void TypeText(string text)
+    {
+        if (Focused is { IsActiveAndEnabled: true } input) input.Insert(text);
+    }
+
+    public void PressKey(Key key)
+    {
+        if (Focused is not { IsActiveAndEnabled: true } input) return;
+        if (key is Key.Enter or Key.Escape) Focus(null);
+        else input.Press(key);
+    }
+
+    void Focus(TextInput? input)
+    {
+        if (Focused == input) return;
+        if (Focused != null) Focused.IsFocused = false;
+        Focused = input;
+        if (input == null) return;
+        input.IsFocused = true;
+        input.MoveCaretToEnd();
+    }
+
+    // ---- what a test (or a person) does ----
+
+    /// <summary>Clicks at the centre of the button's rectangle: the click reaches whatever lies on top there.</summary>
+    public void Click(Component target)
+    {
+        Layout();
+        var rt = target.Object.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{target.Name}' has no rectangle.");
+        var centre = rt.WorldRect.Center;
+        PointerDown(centre);
+        PointerUp(centre);
+    }
+
+    /// <summary>Clicks into the input and types the text.</summary>
+    public void Type(TextInput input, string text)
+    {
+        Click(input);
+        TypeText(text);
+    }
+}

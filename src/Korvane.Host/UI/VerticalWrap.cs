@@ -1,0 +1,7 @@
+namespace Korvane.Host.UI;
+
+public enum VerticalWrap
+{
+    Truncate,
+    Overflow,
+}
