@@ -1,0 +1,143 @@
+using System.Numerics;
+using Korvane.Host.Objects;
+using Korvane.Host.UI;
+
+namespace Korvane.App.Scenes;
+
+/// <summary>Small builders for the widgets the screens are made of: panels, labels, buttons, inputs and scrolling lists.</summary>
+internal static class Widgets
+{
+    /// <summary>A child with a rectangle that fills its parent.</summary>
+    public static SceneObject Node(this SceneObject parent, string name)
+    {
+        var obj = parent.Scene.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>().Stretch();
+        return obj;
+    }
+
+    public static RectTransform Rect(this SceneObject obj) => obj.GetComponent<RectTransform>()!;
+
+    /// <summary>Places the object at a fixed position and size from its parent's top-left corner.</summary>
+    public static SceneObject At(this SceneObject obj, float x, float y, float width, float height)
+    {
+        obj.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        return obj;
+    }
+
+    /// <summary>Places the object at a fixed size around an anchor point of its parent.</summary>
+    public static SceneObject Anchored(this SceneObject obj, Vector2 anchor, Vector2 offset, float width, float height)
+    {
+        obj.Rect().Place(anchor, anchor, offset, new Vector2(width, height));
+        return obj;
+    }
+
+    public static SceneObject Inset(this SceneObject obj, float left, float top, float right, float bottom)
+    {
+        obj.Rect().Stretch(left, top, right, bottom);
+        return obj;
+    }
+
+    /// <summary>A strip across the parent's full width, <paramref name="top"/> pixels down, of a fixed height.</summary>
+    public static SceneObject Strip(this SceneObject obj, float top, float height, float left = 0, float right = 0)
+    {
+        var rt = obj.Rect();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1, 0);
+        rt.OffsetMin = new Vector2(left, top);
+        rt.OffsetMax = new Vector2(-right, top + height);
+        return obj;
+    }
+
+    /// <summary>A strip across the parent's full width, <paramref name="bottom"/> pixels above its lower edge.</summary>
+    public static SceneObject BottomStrip(this SceneObject obj, float bottom, float height, float left = 0, float right = 0)
+    {
+        var rt = obj.Rect();
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = new Vector2(left, -bottom - height);
+        rt.OffsetMax = new Vector2(-right, -bottom);
+        return obj;
+    }
+
+    /// <summary>A column down the parent's left side, of a fixed width.</summary>
+    public static SceneObject LeftColumn(this SceneObject obj, float width, float left = 0, float top = 0, float bottom = 0)
+    {
+        var rt = obj.Rect();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0, 1);
+        rt.OffsetMin = new Vector2(left, top);
+        rt.OffsetMax = new Vector2(left + width, -bottom);
+        return obj;
+    }
+
+    public static Image Fill(this SceneObject obj, Color color, float radius = 0)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static SceneObject Panel(this SceneObject parent, string name, Color color, float radius = Theme.Radius)
+    {
+        var panel = parent.Node(name);
+        panel.Fill(color, radius);
+        return panel;
+    }
+
+    public static Label Text(this SceneObject parent, string name, string text, int size, Color color,
+        TextAlignment alignment = TextAlignment.UpperLeft, FontStyle style = FontStyle.Normal)
+    {
+        var obj = parent.Node(name);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Style = style;
+        label.HorizontalWrap = HorizontalWrap.Wrap;
+        label.VerticalWrap = VerticalWrap.Overflow;
+        return label;
+    }
+
+    public static Button Button(this SceneObject parent, string name, string caption, Color color, int size = Theme.ButtonSize)
+    {
+        var obj = parent.Node(name);
+        obj.Fill(color, 6);
+        var button = obj.AddComponent<Button>();
+        var label = obj.Text("Caption", caption, size, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold);
+        label.Object.Inset(8, 2, 8, 2);
+        return button;
+    }
+
+    public static TextInput Input(this SceneObject parent, string name, string placeholder)
+    {
+        var obj = parent.Node(name);
+        var input = obj.AddComponent<TextInput>();
+        input.Placeholder = placeholder;
+        input.FontSize = Theme.BodySize;
+        return input;
+    }
+
+    /// <summary>A clipped, scrolling viewport whose content stacks its rows; returns the content rectangle.</summary>
+    public static RectTransform ScrollList(this SceneObject parent, string name, float spacing, bool followNewest = false)
+    {
+        var viewport = parent.Node(name);
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.FollowNewest = followNewest;
+        var content = viewport.Node("Content").Strip(0, 0);
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.Spacing = spacing;
+        layout.FitContentHeight = true;
+        scroll.Content = content.Rect();
+        return content.Rect();
+    }
+
+    /// <summary>A row of a stacked list with a fixed minimum height.</summary>
+    public static SceneObject Row(this RectTransform list, string name, float minHeight)
+    {
+        var row = list.Object.Node(name);
+        row.AddComponent<LayoutElement>().MinHeight = minHeight;
+        return row;
+    }
+}
