@@ -16,7 +16,7 @@ public sealed class Scene
     readonly List<Component> components = new();
     readonly List<Component> pendingFirstFrame = new();
     readonly List<SceneObject> destroyQueue = new();
-    bool loading;
+    int loadDepth;
 
     public Scene()
     {
@@ -50,16 +50,20 @@ public sealed class Scene
 
     /// <summary>
     /// Builds the scene: while <paramref name="build"/> runs, components are only attached, so that their
-    /// authored fields can be set; afterwards every component on a shown object is created and enabled.
+    /// authored fields can be set; afterwards every component on a shown object is created and enabled,
+    /// parents before children, each object's components in the order they were added.
     /// </summary>
     public void Load(Action build)
     {
-        loading = true;
+        loadDepth++;
         try { build(); }
-        finally { loading = false; }
+        finally { loadDepth--; }
+        if (loadDepth > 0) return;
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf) Activate(roots[i]);
     }
+
+    bool Loading => loadDepth > 0;
 
     public void Step(float unscaledDeltaTime)
     {
@@ -92,7 +96,7 @@ public sealed class Scene
     {
         components.Add(c);
         Mixer.ComponentAdded(c);
-        if (loading || !c.Object.ActiveInHierarchy) return;
+        if (Loading || !c.Object.ActiveInHierarchy) return;
         c.Created = true;
         c.OnCreate();
         EnableIfDue(c);
@@ -119,7 +123,7 @@ public sealed class Scene
 
     internal void HierarchyChanged(SceneObject obj, bool wasActive)
     {
-        if (loading) return;
+        if (Loading) return;
         bool nowActive = obj.ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) Activate(obj);
@@ -177,7 +181,9 @@ public sealed class Scene
         {
             var obj = destroyQueue[i];
             if (obj.IsDestroyed) continue;
-            if (obj.ActiveInHierarchy) Deactivate(obj);
+            bool shown = obj.ActiveInHierarchy;
+            obj.Dying = true;
+            if (shown) Deactivate(obj);
             DestroyTree(obj);
             Detach(obj);
         }
@@ -189,6 +195,7 @@ public sealed class Scene
 
     void DestroyTree(SceneObject obj)
     {
+        obj.Dying = true;
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i]);
         var list = obj.Components;

@@ -50,20 +50,26 @@ public sealed class UISystem
         var rt = obj.GetComponent<RectTransform>();
         UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
         var layout = obj.GetComponent<VerticalLayout>();
-        if (layout != null && layout.FitContentHeight && layout.IsActiveAndEnabled)
-            rect = rect with { Height = MeasureStack(obj, layout, rect.Width) };
-        if (rt != null) rt.WorldRect = rect;
-
-        var scroll = obj.GetComponent<ScrollView>();
-        if (layout != null && layout.IsActiveAndEnabled) LayoutStack(obj, layout, rect);
-        else if (scroll != null && scroll.IsActiveAndEnabled) LayoutScroll(obj, scroll, rect);
-        else
+        if (layout != null && layout.IsActiveAndEnabled)
         {
-            for (int i = 0; i < obj.ChildCount; i++)
-            {
-                var child = obj.GetChild(i);
-                if (child.ActiveSelf) LayoutNode(child, rect, null);
-            }
+            // The rows' places depend on the container's top and width only, so a container that fits its
+            // rows takes its height from the same pass that places them.
+            LayoutStack(obj, layout, rect);
+            if (layout.FitContentHeight) rect = rect with { Height = layout.ContentHeight };
+            if (rt != null) rt.WorldRect = rect;
+            return;
+        }
+        if (rt != null) rt.WorldRect = rect;
+        var scroll = obj.GetComponent<ScrollView>();
+        if (scroll != null && scroll.IsActiveAndEnabled)
+        {
+            LayoutScroll(obj, scroll, rect);
+            return;
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.ActiveSelf) LayoutNode(child, rect, null);
         }
     }
 
@@ -100,26 +106,32 @@ public sealed class UISystem
         layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
     }
 
+    /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
     float RowHeight(SceneObject row, float width)
     {
         var element = row.GetComponent<LayoutElement>();
-        float min = element?.MinHeight ?? 0;
-        float preferred = element != null && element.PreferredHeight >= 0 ? element.PreferredHeight : LabelHeight(row, width);
+        bool useElement = element != null && element.Enabled;
+        float min = useElement ? element!.MinHeight : 0;
+        float preferred = useElement && element!.PreferredHeight >= 0 ? element.PreferredHeight : NeededHeight(row, width);
         return MathF.Max(min, preferred);
     }
 
-    float LabelHeight(SceneObject row, float width)
+    /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
+    float NeededHeight(SceneObject row, float width)
     {
+        var layout = row.GetComponent<VerticalLayout>();
+        if (layout != null && layout.Enabled && layout.FitContentHeight) return MeasureStack(row, layout, width);
         var label = row.GetComponent<Label>();
-        if (label == null || !label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) return 0;
+        if (label == null || !label.Enabled || string.IsNullOrEmpty(label.Text)) return 0;
         float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
         return TextMeasurer.Measure(label.Text, label.Font, label.FontSize, label.Style, wrap).Y;
     }
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
     {
-        float innerWidth = viewport.Width - ScrollView.BarWidth;
-        var inner = viewport with { Width = MathF.Max(0, innerWidth) };
+        // At the end means at the end of the content as it was last laid out, before any new rows.
+        bool atEnd = scroll.AtEnd;
+        var inner = viewport with { Width = MathF.Max(0, viewport.Width - ScrollView.BarWidth) };
         for (int pass = 0; pass < 2; pass++)
         {
             float offset = scroll.Offset;
@@ -133,12 +145,11 @@ public sealed class UISystem
             float contentHeight = content.IsMissing() ? 0 : content.WorldRect.Height;
             float max = MathF.Max(0, contentHeight - viewport.Height);
             bool grew = contentHeight > scroll.ContentHeight + 0.01f;
-            float target = scroll.FollowNewest && scroll.AtEnd && grew ? max : Math.Clamp(scroll.Offset, 0, max);
+            float target = scroll.FollowNewest && atEnd && grew ? max : Math.Clamp(offset, 0, max);
             scroll.ContentHeight = contentHeight;
             scroll.ViewportHeight = viewport.Height;
             scroll.MaxOffset = max;
             scroll.Offset = target;
-            scroll.AtEnd = target >= max - 1;
             if (MathF.Abs(target - offset) < 0.01f) break;
         }
         float thumbH = scroll.MaxOffset > 0 ? MathF.Max(24, viewport.Height * viewport.Height / scroll.ContentHeight) : viewport.Height;
@@ -198,7 +209,6 @@ public sealed class UISystem
         {
             float track = draggedBar.ViewportHeight - draggedBar.ThumbRect.Height;
             if (track > 0) draggedBar.Offset = Math.Clamp(dragStartOffset + (position.Y - dragStartY) * draggedBar.MaxOffset / track, 0, draggedBar.MaxOffset);
-            draggedBar.AtEnd = draggedBar.Offset >= draggedBar.MaxOffset - 1;
             return;
         }
         var button = FindUp<Button>(HitTest(position));
@@ -249,7 +259,6 @@ public sealed class UISystem
         var scroll = FindUp<ScrollView>(HitTest(position));
         if (scroll == null) return;
         scroll.Offset = Math.Clamp(scroll.Offset - notches * scroll.WheelStep, 0, scroll.MaxOffset);
-        scroll.AtEnd = scroll.Offset >= scroll.MaxOffset - 1;
     }
 
     public void TypeText(string text)
@@ -276,9 +285,13 @@ public sealed class UISystem
 
     // ---- what a test (or a person) does ----
 
-    /// <summary>Clicks at the centre of the button's rectangle: the click reaches whatever lies on top there.</summary>
+    /// <summary>
+    /// Clicks at the centre of the target's rectangle: the click reaches whatever lies on top there. A target
+    /// that is not shown cannot be pointed at, so nothing happens.
+    /// </summary>
     public void Click(Component target)
     {
+        if (!target.Object.ActiveInHierarchy) return;
         Layout();
         var rt = target.Object.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{target.Name}' has no rectangle.");
         var centre = rt.WorldRect.Center;

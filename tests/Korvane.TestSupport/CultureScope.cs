@@ -1,0 +1,13 @@
+using System.Globalization;
+
+namespace Korvane.TestSupport;
+
+/// <summary>Pins the current culture for a test that depends on number formatting, and restores it when disposed.</summary>
+public sealed class CultureScope : IDisposable
+{
+    readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+}
