@@ -13,7 +13,7 @@ public sealed class Scene
 {
     static readonly Predicate<Component> Gone = c => c.IsDestroyed;
     readonly List<SceneObject> roots = new();
-    readonly List<Component> components = new();
+    readonly List<Component> framed = new();
     readonly List<Component> pendingFirstFrame = new();
     readonly List<SceneObject> destroyQueue = new();
     int loadDepth;
@@ -37,8 +37,6 @@ public sealed class Scene
     public SceneObject GetRoot(int index) => roots[index];
 
     internal List<SceneObject> RootList => roots;
-
-    internal List<Component> AllComponents => components;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -69,10 +67,10 @@ public sealed class Scene
     {
         Clock.Advance(unscaledDeltaTime);
         RunFirstFrames();
-        int count = components.Count;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = framed[i];
             if (c.FirstFrameRan && c.EnableRan && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.Resume();
@@ -94,7 +92,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
-        components.Add(c);
+        if (c.HasFrameHandler) framed.Add(c);
         Mixer.ComponentAdded(c);
         if (Loading || !c.Object.ActiveInHierarchy) return;
         c.Created = true;
@@ -188,7 +186,7 @@ public sealed class Scene
             Detach(obj);
         }
         destroyQueue.Clear();
-        components.RemoveAll(Gone);
+        framed.RemoveAll(Gone);
         UI.ComponentsDestroyed();
         Mixer.ComponentsDestroyed();
     }

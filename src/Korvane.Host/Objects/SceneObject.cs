@@ -39,6 +39,8 @@ public sealed class SceneObject : HostObject
 
     internal List<SceneObject> ChildList => children;
 
+    internal List<Component> ComponentList => components;
+
     /// <summary>Set when the end of the frame destroys the object: from then on it no longer counts as shown.</summary>
     internal bool Dying { get; set; }
 

@@ -41,16 +41,61 @@ public sealed class UISystem
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
-            if (root.ActiveSelf) LayoutNode(root, screen, null);
+            if (root.ActiveSelf) LayoutNode(root, Parts.Of(root), screen, null);
         }
     }
 
-    void LayoutNode(SceneObject obj, UIRect parentRect, UIRect? forced)
+    /// <summary>
+    /// The layout visits shown objects only, so a part counts when its own switch is on. One pass over an
+    /// object's components finds them all; the layout runs every frame over every widget.
+    /// </summary>
+    readonly struct Parts
     {
-        var rt = obj.GetComponent<RectTransform>();
+        public readonly RectTransform? Rect;
+        public readonly VerticalLayout? Layout;
+        public readonly ScrollView? Scroll;
+        public readonly LayoutElement? Element;
+        public readonly Label? Label;
+
+        Parts(RectTransform? rect, VerticalLayout? layout, ScrollView? scroll, LayoutElement? element, Label? label)
+        {
+            Rect = rect;
+            Layout = layout;
+            Scroll = scroll;
+            Element = element;
+            Label = label;
+        }
+
+        public static Parts Of(SceneObject obj)
+        {
+            RectTransform? rect = null;
+            VerticalLayout? layout = null;
+            ScrollView? scroll = null;
+            LayoutElement? element = null;
+            Label? label = null;
+            var list = obj.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case RectTransform r: rect ??= r; break;
+                    case VerticalLayout v: layout ??= v.Enabled ? v : null; break;
+                    case ScrollView sv: scroll ??= sv.Enabled ? sv : null; break;
+                    case LayoutElement e: element ??= e.Enabled ? e : null; break;
+                    case Label l: label ??= l.Enabled ? l : null; break;
+                }
+            }
+            return new Parts(rect, layout, scroll, element, label);
+        }
+    }
+
+    void LayoutNode(SceneObject obj, in Parts parts, UIRect parentRect, UIRect? forced)
+    {
+        var rt = parts.Rect;
         UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
-        var layout = obj.GetComponent<VerticalLayout>();
-        if (layout != null && layout.IsActiveAndEnabled)
+        if (parts.Layout is { } layout)
         {
             // The rows' places depend on the container's top and width only, so a container that fits its
             // rows takes its height from the same pass that places them.
@@ -60,16 +105,21 @@ public sealed class UISystem
             return;
         }
         if (rt != null) rt.WorldRect = rect;
-        var scroll = obj.GetComponent<ScrollView>();
-        if (scroll != null && scroll.IsActiveAndEnabled)
+        if (parts.Scroll is { } scroll)
         {
             LayoutScroll(obj, scroll, rect);
             return;
         }
-        for (int i = 0; i < obj.ChildCount; i++)
+        LayoutChildren(obj, rect);
+    }
+
+    void LayoutChildren(SceneObject obj, UIRect rect)
+    {
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = obj.GetChild(i);
-            if (child.ActiveSelf) LayoutNode(child, rect, null);
+            var child = children[i];
+            if (child.ActiveSelf) LayoutNode(child, Parts.Of(child), rect, null);
         }
     }
 
@@ -78,11 +128,12 @@ public sealed class UISystem
         float rowWidth = MathF.Max(0, width - layout.PaddingLeft - layout.PaddingRight);
         float h = layout.PaddingTop + layout.PaddingBottom;
         int rows = 0;
-        for (int i = 0; i < obj.ChildCount; i++)
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = obj.GetChild(i);
+            var child = children[i];
             if (!child.ActiveSelf) continue;
-            h += RowHeight(child, rowWidth);
+            h += RowHeight(child, Parts.Of(child), rowWidth);
             rows++;
         }
         if (rows > 1) h += layout.Spacing * (rows - 1);
@@ -94,37 +145,36 @@ public sealed class UISystem
         float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
         float y = rect.Y + layout.PaddingTop;
         int rows = 0;
-        for (int i = 0; i < obj.ChildCount; i++)
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = obj.GetChild(i);
+            var child = children[i];
             if (!child.ActiveSelf) continue;
             if (rows++ > 0) y += layout.Spacing;
-            float h = RowHeight(child, rowWidth);
-            LayoutNode(child, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
+            var parts = Parts.Of(child);
+            float h = RowHeight(child, parts, rowWidth);
+            LayoutNode(child, parts, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
             y += h;
         }
         layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
     }
 
     /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
-    float RowHeight(SceneObject row, float width)
+    float RowHeight(SceneObject row, in Parts parts, float width)
     {
-        var element = row.GetComponent<LayoutElement>();
-        bool useElement = element != null && element.Enabled;
-        float min = useElement ? element!.MinHeight : 0;
-        float preferred = useElement && element!.PreferredHeight >= 0 ? element.PreferredHeight : NeededHeight(row, width);
+        var element = parts.Element;
+        float min = element?.MinHeight ?? 0;
+        float preferred = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : NeededHeight(row, parts, width);
         return MathF.Max(min, preferred);
     }
 
     /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
-    float NeededHeight(SceneObject row, float width)
+    float NeededHeight(SceneObject row, in Parts parts, float width)
     {
-        var layout = row.GetComponent<VerticalLayout>();
-        if (layout != null && layout.Enabled && layout.FitContentHeight) return MeasureStack(row, layout, width);
-        var label = row.GetComponent<Label>();
-        if (label == null || !label.Enabled || string.IsNullOrEmpty(label.Text)) return 0;
-        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
-        return TextMeasurer.Measure(label.Text, label.Font, label.FontSize, label.Style, wrap).Y;
+        if (parts.Layout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
+        var label = parts.Label;
+        if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
+        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
     }
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
@@ -135,12 +185,7 @@ public sealed class UISystem
         for (int pass = 0; pass < 2; pass++)
         {
             float offset = scroll.Offset;
-            var shifted = inner.Offset(0, -offset);
-            for (int i = 0; i < obj.ChildCount; i++)
-            {
-                var child = obj.GetChild(i);
-                if (child.ActiveSelf) LayoutNode(child, shifted, null);
-            }
+            LayoutChildren(obj, inner.Offset(0, -offset));
             var content = scroll.Content;
             float contentHeight = content.IsMissing() ? 0 : content.WorldRect.Height;
             float max = MathF.Max(0, contentHeight - viewport.Height);

@@ -121,7 +121,9 @@ public class LifecycleTests
             Journal.Mark(s);
             a.AddComponent<DependentProbe>();
             Journal.Of(s).Add(a.Components.Count.ToString());
-        }, "A.create A.enable D.create D.enable | D.create D.enable 3"),
+            Journal.Mark(s);
+            s.Step(Dt);
+        }, "A.create A.enable D.create D.enable | D.create D.enable 3 | A.first D.first D.first A.frame D.frame D.frame"),
 
         ["disabled and enabled again"] = (s =>
         {

@@ -61,6 +61,29 @@ public class VerticalLayoutTests
     }
 
     [Fact]
+    public void A_row_follows_its_label_as_the_text_and_the_size_change()
+    {
+        var row = AddRow("Row", 26, "Nadi 88");
+        var label = row.Object.GetComponent<Label>()!;
+        scene.Step(0.1f);
+        Assert.Equal(26, row.WorldRect.Height);
+
+        label.Text = new string('x', 70);
+        scene.Step(0.1f);
+        float wrapped = row.WorldRect.Height;
+        label.FontSize = 30;
+        scene.Step(0.1f);
+        float larger = row.WorldRect.Height;
+        label.Text = "Nadi 88";
+        label.FontSize = 19;
+        scene.Step(0.1f);
+
+        Assert.True(wrapped > 26);
+        Assert.True(larger > wrapped);
+        Assert.Equal(26, row.WorldRect.Height);
+    }
+
+    [Fact]
     public void Hidden_rows_take_no_room_and_the_rows_restack_when_shown()
     {
         var a = AddRow("A", 26);
