@@ -114,6 +114,17 @@ public class LifecycleTests
             s.Step(Dt);
         }, "A.create A.enable | A.first A.frame"),
 
+        ["first-frame calls of new components come before every frame call"] = (s =>
+        {
+            var a = LoadShown(s);
+            s.Step(Dt);
+            Journal.Mark(s);
+            var b = s.CreateObject("B");
+            b.AddComponent<Probe>();
+            Journal.Mark(s);
+            s.Step(Dt);
+        }, "A.create A.enable A.first A.frame | B.create B.enable | B.first A.frame B.frame"),
+
         ["a required component is added and created first"] = (s =>
         {
             var a = LoadShown(s, withProbe: false);

@@ -53,6 +53,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_of_seconds_is_not_cut_short()
+    {
+        runner.StartRoutine(Wait(new WaitForSeconds(0.8f)));
+
+        Assert.Equal(7, scene.StepSeconds(0.7f, 0.1f));
+        Assert.DoesNotContain("resumed", steps);
+        scene.Step(0.1f);
+        Assert.Contains("resumed", steps);
+    }
+
+    [Fact]
+    public void One_wait_can_be_shared_by_routines_that_started_at_different_times()
+    {
+        var wait = new WaitForSeconds(0.3f);
+        runner.StartRoutine(Tagged("early", wait, wait));
+        scene.Step(0.1f);
+        runner.StartRoutine(Tagged("late", wait));
+
+        scene.StepFrames(6, 0.1f);
+
+        Assert.Equal(["early 1", "late 1", "early 2"], steps);
+    }
+
+    [Fact]
     public void A_wait_started_within_a_frame_does_not_count_that_frame()
     {
         runner.OnEachFrame = () =>
@@ -277,6 +301,15 @@ public class RoutineTests
     {
         yield return wait;
         steps.Add("resumed");
+    }
+
+    IEnumerator Tagged(string tag, params WaitForSeconds[] waits)
+    {
+        for (int i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i];
+            steps.Add($"{tag} {i + 1}");
+        }
     }
 
     IEnumerator Guarded(IEnumerator inner)

@@ -6,14 +6,14 @@ namespace Korvane.Host.Tests.UI;
 
 public class ButtonTests
 {
-    readonly Scene scene = HeadlessScene.Create();
+    readonly Scene scene;
     readonly Button button;
     readonly List<string> calls = new();
 
     public ButtonTests()
     {
         Button b = null!;
-        scene.Load(() => b = scene.CreateButton("Button", null, 100, 100, 200, 50));
+        scene = HeadlessScene.Load(s => b = s.CreateButton("Button", null, 100, 100, 200, 50));
         button = b;
     }
 
