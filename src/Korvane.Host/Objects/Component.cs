@@ -36,7 +36,8 @@ public abstract class Component : HostObject
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    /// <summary>Created, switched on and on a shown object; a component still waiting for its creation is not.</summary>
+    public bool IsActiveAndEnabled => enabled && Created && !IsDestroyed && Object.ActiveInHierarchy;
 
     /// <summary>Whether the component's type has a frame handler; the frame loop calls only those.</summary>
     internal bool HasFrameHandler => FrameHandlers.GetOrAdd(GetType(), static type =>

@@ -311,7 +311,23 @@ public class LifecycleTests
         a.Destroy();
         scene.Step(Dt);
 
-        Assert.Equal([false, false], watcher.SeenActive);
+        Assert.Equal([true, true, false, false], watcher.SeenActive);
+    }
+
+    [Fact]
+    public void A_component_is_active_and_enabled_from_its_creation_on()
+    {
+        var scene = HeadlessScene.Create();
+        ActivityWatcher watcher = null!;
+        bool duringBuild = true;
+        scene.Load(() =>
+        {
+            watcher = scene.CreateObject("A").AddComponent<ActivityWatcher>();
+            duringBuild = watcher.IsActiveAndEnabled;
+        });
+
+        Assert.False(duringBuild);
+        Assert.Equal([true, true], watcher.SeenActive);
     }
 
     [Fact]
@@ -352,10 +368,12 @@ public class LifecycleTests
         Assert.Same(a, hidden.GetChild(0));
     }
 
-    /// <summary>Notes whether it counts as active and enabled inside its disable and destroy handlers.</summary>
+    /// <summary>Notes whether it counts as active and enabled inside each of its handlers.</summary>
     sealed class ActivityWatcher : Component
     {
         public List<bool> SeenActive { get; } = new();
+        protected override void OnCreate() => SeenActive.Add(IsActiveAndEnabled);
+        protected override void OnEnable() => SeenActive.Add(IsActiveAndEnabled);
         protected override void OnDisable() => SeenActive.Add(IsActiveAndEnabled);
         protected override void OnDestroy() => SeenActive.Add(IsActiveAndEnabled);
     }
