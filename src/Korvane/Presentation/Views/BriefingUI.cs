@@ -35,7 +35,7 @@ public sealed class BriefingUI : Component
         }
 
         var symptoms = caseData.PresentingSymptoms;
-        string symptomText = symptoms is { Count: > 0 } ? string.Join(", ", symptoms) : "-";
+        string symptomText = symptoms.Count > 0 ? string.Join(", ", symptoms) : "-";
         if (bodyText.IsMissing()) return;
         string patientLine = patient.IsMissing() ? "-" : patient.DisplayName + ", " + patient.Age + " tahun";
         bodyText.Text = string.Format("{0}\n\nKeluhan utama:\n{1}\n\nGejala: {2}", patientLine, caseData.ChiefComplaint, symptomText);

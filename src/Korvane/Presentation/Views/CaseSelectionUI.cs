@@ -39,7 +39,7 @@ public sealed class CaseSelectionUI : Component
 
     void AddRow(RectTransform container, Font rowFont, CaseData caseData)
     {
-        bool available = caseData.Stages is { Count: > 0 };
+        bool available = caseData.Stages.Count > 0;
 
         var row = Scene.CreateObject("Case_" + caseData.Id, container.Object);
         row.AddComponent<RectTransform>();

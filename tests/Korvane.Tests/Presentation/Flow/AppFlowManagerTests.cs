@@ -130,7 +130,7 @@ public class AppFlowManagerTests
     {
         var stage = FlowStage.Build();
         stage.Step();
-        var caseData = Content.Case("c1", "Kasus");
+        var caseData = FlowContent.Case("c1", "Kasus");
         Assert.Null(stage.Flow.SelectedCase);
         Assert.Null(stage.Flow.StudentName);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Data;
 using Korvane.Host.Assets;
@@ -105,8 +104,8 @@ static class Widgets
     }
 }
 
-/// <summary>Content assets made in code through the authoring path.</summary>
-static class Content
+/// <summary>The content the menu screens read, made in code through the authoring path.</summary>
+static class FlowContent
 {
     public static PatientData Patient(string? name, int age, Picture? avatar = null) =>
         new PatientData().Author("displayName", name).Author("age", age).Author("avatar", avatar);
@@ -121,26 +120,9 @@ static class Content
         return caseData;
     }
 
+    /// <summary>A registry with the given cases and an empty vital-sign database, enough for a session to start.</summary>
     public static DatabaseRegistry Registry(params CaseData?[] cases) =>
-        new DatabaseRegistry().Author("cases", new CaseDatabase().Author("items", cases));
+        new DatabaseRegistry().Author("cases", new CaseDatabase().Author("items", cases)).Author("vitalSigns", new VitalSignDatabase());
 
     public static Picture Picture(string name) => new(name + ".png", [], 1, 1);
-}
-
-/// <summary>Pins the current culture for the lifetime of the scope and restores the previous one.</summary>
-sealed class CultureScope : IDisposable
-{
-    readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public CultureScope(CultureInfo culture) => CultureInfo.CurrentCulture = culture;
-
-    /// <summary>A culture that prints decimals with a comma, independent of the machine's culture data.</summary>
-    public static CultureInfo Comma()
-    {
-        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-        culture.NumberFormat.NumberDecimalSeparator = ",";
-        return culture;
-    }
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
 }
