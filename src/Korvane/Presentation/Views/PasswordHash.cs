@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -40,7 +41,7 @@ public static class PasswordHash
         salt = hash = [];
         string[] parts = stored.Split('$');
         if (parts.Length != 4 || parts[0] != Algorithm) return false;
-        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out iterations)
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out iterations)
             || iterations < MinIterations) return false;
         if (!TryDecode(parts[2], out salt) || salt.Length < SaltBytes) return false;
         return TryDecode(parts[3], out hash) && hash.Length == HashBytes;

@@ -41,7 +41,7 @@ public sealed class TmpLoginUI : Component
         string username = usernameInput.IsMissing() ? "" : usernameInput.Text?.Trim() ?? "";
         // The password is taken exactly as typed: blanks are part of it.
         string password = passwordInput.IsMissing() ? "" : passwordInput.Text ?? "";
-        if (validateCredentials && !(string.Equals(username, expectedUsername ?? "", StringComparison.Ordinal) && PasswordHash.Verify(expectedPassword, password)))
+        if (validateCredentials && !CredentialsMatch(username, password))
         {
             SetStatus("Username atau password salah.", FailureColor);
             return;
@@ -50,6 +50,10 @@ public sealed class TmpLoginUI : Component
         SetStatus("", Color.Clear);
         flow.GoTo(target);
     }
+
+    // One message serves for a wrong user name and a wrong password.
+    bool CredentialsMatch(string username, string password) =>
+        string.Equals(username, expectedUsername ?? "", StringComparison.Ordinal) && PasswordHash.Verify(expectedPassword, password);
 
     void SetStatus(string msg, Color color)
     {
