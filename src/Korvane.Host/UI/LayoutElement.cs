@@ -9,4 +9,10 @@ public sealed class LayoutElement : Component
 
     /// <summary>A fixed preferred height; negative means "measure the row's own label".</summary>
     public float PreferredHeight { get; set; } = -1;
+
+    /// <summary>
+    /// A label inside the row (such as the feedback beside a button) whose wrapped text, within its own
+    /// rectangle, the row must be tall enough to hold.
+    /// </summary>
+    public Label? FitLabel { get; set; }
 }

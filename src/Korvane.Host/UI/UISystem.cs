@@ -172,9 +172,22 @@ public sealed class UISystem
     float NeededHeight(SceneObject row, in Parts parts, float width)
     {
         if (parts.Layout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
+        if (parts.Element?.FitLabel is { } inner && !inner.IsMissing()) return FittedLabelHeight(inner, width);
         var label = parts.Label;
         if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
         return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
+    }
+
+    /// <summary>The row height that lets a label placed inside the row by its rectangle show all its lines.</summary>
+    float FittedLabelHeight(Label label, float rowWidth)
+    {
+        if (!label.Object.ActiveSelf || string.IsNullOrEmpty(label.Text)) return 0;
+        var rt = label.Object.GetComponent<RectTransform>();
+        if (rt == null) return 0;
+        float width = rowWidth * (rt.AnchorMax.X - rt.AnchorMin.X) + rt.OffsetMax.X - rt.OffsetMin.X;
+        bool stretched = rt.AnchorMin.Y == 0 && rt.AnchorMax.Y == 1;
+        float insets = stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0;
+        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0) + insets;
     }
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)

@@ -148,6 +148,29 @@ public class VerticalLayoutTests
         Assert.Equal(rows[0].WorldRect.Bottom, rows[2].WorldRect.Y);
     }
 
+    [Theory]
+    [InlineData("Nadi 88", 46)]
+    [InlineData("Stridor inspirasi, suara serak, edema bibir dan lidah; napas cuping hidung dan retraksi", -1)]
+    public void A_row_is_tall_enough_for_the_label_it_names_within_that_labels_own_rectangle(string text, float expected)
+    {
+        var row = AddRow("Row", 46);
+        var feedback = scene.CreateStretched("Feedback", row.Object);
+        feedback.OffsetMin = new System.Numerics.Vector2(180, 3);
+        feedback.OffsetMax = new System.Numerics.Vector2(-8, -3);
+        var label = feedback.Object.AddComponent<Label>();
+        label.Text = text;
+        row.Object.GetComponent<LayoutElement>()!.FitLabel = label;
+        var next = AddRow("Next", 26);
+
+        scene.Step(0.1f);
+
+        float needed = scene.UI.TextMeasurer.Measure(text, label.Font, label.FontSize, label.Style, Width - 188).Y + 6;
+        Assert.Equal(expected < 0 ? needed : expected, row.WorldRect.Height);
+        Assert.True(expected > 0 || needed > 46, "the long feedback should need more than the minimum");
+        Assert.Equal(row.WorldRect.Bottom, next.WorldRect.Y);
+        Assert.True(feedback.WorldRect.Height >= needed - 6);
+    }
+
     RectTransform AddRow(string name, float minHeight, string? text = null, SceneObject? parent = null)
     {
         var row = scene.CreateObject(name, parent ?? container.Object);
