@@ -111,15 +111,17 @@ public class MonitorToneTests
     }
 
     [Fact]
-    public void The_first_beep_comes_when_the_summed_frame_times_reach_the_interval()
+    public void The_first_beep_comes_when_the_summed_frame_times_reach_the_interval_and_lasts_80_ms()
     {
         Load();
         StartWith(60);
 
-        var onsets = Onsets(Listen(1.5f));
+        var samples = Listen(1.5f);
+        int onset = Assert.Single(Onsets(samples));
 
-        int frame = onsets[0] / PerFrame;
-        Assert.InRange(frame, 99, 100);
+        Assert.InRange(onset / PerFrame, 99, 100);
+        int end = Array.FindLastIndex(samples, s => MathF.Abs(s) >= 1e-4f);
+        Assert.InRange(end + 1 - onset, 3520, 3528);
     }
 
     [Theory]
