@@ -260,7 +260,7 @@ public class SimulationSessionTests
 
     public static TheoryData<string, string?, bool, float, string, AssessmentSeverity> ExaminationCases => new()
     {
-        { "finding with text", "Jalan napas paten", false, 80, "Jalan napas paten", AssessmentSeverity.Critical },
+        { "finding with text", "Jalan napas paten", true, 130, "Jalan napas paten", AssessmentSeverity.Critical },
         { "finding with empty text", "", true, 80, "", AssessmentSeverity.Critical },
         { "finding without text, related vital normal", null, true, 80, "hr: 80 bpm (normal)", AssessmentSeverity.Normal },
         { "finding without text, related vital abnormal", null, true, 130, "hr: 130 bpm (abnormal)", AssessmentSeverity.Abnormal },
