@@ -1,10 +1,10 @@
-using System.Numerics;
 using Korvane.Data;
 using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.Systems;
+using Korvane.TestSupport;
 using Korvane.Tests.Fixtures;
 
 namespace Korvane.Tests.Presentation.SimulationScreen;
@@ -26,7 +26,7 @@ public sealed class ScreenFixture
         Registry = Content.Asset<DatabaseRegistry>("registry", ("vitalSigns", database));
     }
 
-    public Scene Scene { get; } = new();
+    public Scene Scene { get; } = HeadlessScene.Create();
 
     public VitalSignDefinition Hr { get; } =
         Content.Vital("hr", defaultValue: 80, max: 300, normalMin: 60, normalMax: 100, unit: "bpm")
@@ -62,24 +62,31 @@ public sealed class ScreenFixture
         return this;
     }
 
-    public SceneObject Widget(string name, SceneObject? parent = null)
+    public SceneObject Widget(string name)
     {
-        var obj = Scene.CreateObject(name, parent);
-        int cell = cells++;
-        var position = new Vector2(10 + cell % 8 * 150, 10 + cell / 8 * 60);
-        obj.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, position, new Vector2(140, 50));
-        return obj;
+        var (x, y) = NextCell();
+        return Scene.CreateRect(name, null, x, y, 140, 50).Object;
     }
 
     public Label Label(string name, string text = "", Color? color = null)
     {
-        var label = Widget(name).AddComponent<Label>();
-        label.Text = text;
+        var (x, y) = NextCell();
+        var label = Scene.CreateLabel(name, null, x, y, 140, 50, text);
         label.Color = color ?? Color.White;
         return label;
     }
 
-    public Button Button(string name) => Widget(name).AddComponent<Button>();
+    public Button Button(string name)
+    {
+        var (x, y) = NextCell();
+        return Scene.CreateButton(name, null, x, y, 140, 50);
+    }
+
+    (float X, float Y) NextCell()
+    {
+        int cell = cells++;
+        return (10 + cell % 8 * 150, 10 + cell / 8 * 60);
+    }
 
     /// <summary>A view on the object of its own host button, wired to the manager, the button and the given fields.</summary>
     public T OnButton<T>(Button button, params (string Field, object? Value)[] fields) where T : Component, new()
