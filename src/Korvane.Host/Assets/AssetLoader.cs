@@ -12,6 +12,8 @@ namespace Korvane.Host.Assets;
 /// A file reads <c>{ "type": "CaseData", "name": "shown name", "fields": { "title": "…" } }</c>; the type is the
 /// simple class name of a data asset type, the name defaults to the file name. Assets are all created before any
 /// field is set, so references resolve whatever the order of the files; the enable handlers run last, in path order.
+/// A value record given inline starts from the field's default, so the keys it leaves out keep their default values.
+/// Errors name files relative to the content folder, so a local file shows as "../content.local/…".
 /// </remarks>
 public sealed class AssetLoader
 {
@@ -173,7 +175,7 @@ public sealed class AssetLoader
             }
             // An unset list keeps the asset's own default, which is an empty list for content types.
             if (property.Value.ValueKind == JsonValueKind.Null && ContentValueReader.IsList(info.FieldType)) continue;
-            if (!reader.TryRead(property.Value, info.FieldType, out object? value, out string? reason))
+            if (!reader.TryRead(property.Value, info.FieldType, info.GetValue(asset), out object? value, out string? reason))
                 errors.Add(new AssetError(pending.File, field, reason));
             else if (!Authoring.TrySet(asset, field, value, out reason))
                 errors.Add(new AssetError(pending.File, field, reason));

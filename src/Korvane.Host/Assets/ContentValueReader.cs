@@ -16,19 +16,23 @@ namespace Korvane.Host.Assets;
 internal sealed class ContentValueReader(string contentRoot, AssetDatabase assets)
 {
     const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     readonly Dictionary<string, (Picture? Picture, string? Error)> pictures = new(StringComparer.Ordinal);
 
     /// <summary>True for list and array fields, which keep their default when the content gives none.</summary>
     public static bool IsList(Type type) => ElementType(type) != null;
 
-    /// <summary>Reads the value; on failure returns false with the reason, and the value is to be ignored.</summary>
-    public bool TryRead(JsonElement json, Type type, out object? value, [NotNullWhen(false)] out string? reason)
+    /// <summary>
+    /// Reads the value; on failure returns false with the reason, and the value is to be ignored. An inline record
+    /// starts from <paramref name="current"/>, the field's value so far, so that keys left out keep the field's default.
+    /// </summary>
+    public bool TryRead(JsonElement json, Type type, object? current, out object? value, [NotNullWhen(false)] out string? reason)
     {
-        reason = Read(json, type, "", out value);
+        reason = Read(json, type, "", current, out value);
         return reason == null;
     }
 
-    string? Read(JsonElement json, Type type, string at, out object? value)
+    string? Read(JsonElement json, Type type, string at, object? current, out object? value)
     {
         value = null;
         var plain = Nullable.GetUnderlyingType(type) ?? type;
@@ -45,7 +49,7 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         if (plain == typeof(Picture)) return ReadPicture(json, at, out value);
         if (typeof(DataAsset).IsAssignableFrom(plain)) return ReadReference(json, plain, at, out value);
         if (ElementType(plain) is { } element) return ReadList(json, plain, element, at, out value);
-        if (IsValueRecord(plain)) return ReadRecord(json, plain, at, out value);
+        if (IsValueRecord(plain)) return ReadRecord(json, plain, at, current, out value);
         return Fault(at, $"a field of type {plain.Name} cannot be read from content");
     }
 
@@ -153,7 +157,7 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (Read(item, element, $"{at}[{i}]", out object? one) is { } fault) return fault;
+            if (Read(item, element, $"{at}[{i}]", null, out object? one) is { } fault) return fault;
             list.Add(one);
             i++;
         }
@@ -163,23 +167,34 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         return Set(array, out value);
     }
 
-    /// <summary>A value record is a JSON object keyed by the record's public field names; it starts from the record's defaults.</summary>
-    string? ReadRecord(JsonElement json, Type type, string at, out object? value)
+    /// <summary>
+    /// A value record is a JSON object keyed by the record's public field names. It starts from a copy of the
+    /// current value (a struct is copied by boxing; a class is cloned, so a shared default is never changed),
+    /// or from the type's defaults when there is none, as for the items of a list.
+    /// </summary>
+    string? ReadRecord(JsonElement json, Type type, string at, object? current, out object? value)
     {
         value = null;
         if (Expect(json, JsonValueKind.Object, at) is { } wrong) return wrong;
-        bool constructible = type.IsValueType || type.GetConstructor(AnyInstance, Type.EmptyTypes) != null;
-        object record = constructible ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
+        object record = current != null && type.IsInstanceOfType(current)
+            ? type.IsValueType ? current : ShallowCopy.Invoke(current, null)!
+            : New(type);
         foreach (var property in json.EnumerateObject())
         {
             string inner = at.Length == 0 ? property.Name : $"{at}.{property.Name}";
             var field = Authoring.FindField(type, property.Name);
             if (field == null) return Fault(at, $"unknown key '{property.Name}': {type.Name} has no public field of this name");
             if (property.Value.ValueKind == JsonValueKind.Null && IsList(field.FieldType)) continue;
-            if (Read(property.Value, field.FieldType, inner, out object? fieldValue) is { } fault) return fault;
+            if (Read(property.Value, field.FieldType, inner, field.GetValue(record), out object? fieldValue) is { } fault) return fault;
             if (!Authoring.TrySet(record, property.Name, fieldValue, out string? refusal)) return Fault(inner, refusal);
         }
         return Set(record, out value);
+    }
+
+    static object New(Type type)
+    {
+        bool constructible = type.IsValueType || type.GetConstructor(AnyInstance, Type.EmptyTypes) != null;
+        return constructible ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
     }
 
     /// <summary>A plain class or struct of the program's own: not a host object, and none of the runtime library's types.</summary>

@@ -45,6 +45,7 @@ public sealed class WebRequest : IWaitable, IDisposable
     /// <summary>The whole response body as text, also for an error status; none when the body did not arrive whole.</summary>
     public string? ResponseText { get; private set; }
 
+    /// <summary>True once the exchange has ended; the first read after that takes the outcome over onto the reading thread.</summary>
     public bool IsDone
     {
         get

@@ -270,6 +270,26 @@ public class AssetLoaderTests
     }
 
     [Fact]
+    public void An_inline_record_keeps_the_field_defaults_for_the_keys_it_leaves_out()
+    {
+        using var folder = new ContentFolder();
+        folder.Asset("given", "Person", """{ "reach": { "min": 5 } }""")
+              .Asset("absent", "Person", "{}")
+              .Asset("story", "Story", """{ "ending": { "delaySeconds": 3 } }""")
+              .Asset("faulty", "Story", """{ "ending": { "delaySeconds": 3, "trigger": "Never" } }""");
+
+        var result = Loader.Load(folder.Content);
+
+        Assert.Equal(("faulty.json", "ending"), (Assert.Single(result.Errors).File, result.Errors[0].Field));
+        Assert.Equal((5f, 999f), (result.Assets.Require<Person>("given").Reach.min, result.Assets.Require<Person>("given").Reach.max));
+        Assert.Equal((0f, 999f), (result.Assets.Require<Person>("absent").Reach.min, result.Assets.Require<Person>("absent").Reach.max));
+        var ending = result.Assets.Require<Story>("story").Ending;
+        Assert.Equal((Trigger.Medicine, 3f), (ending.trigger, ending.delaySeconds));
+        var untouched = result.Assets.Require<Story>("faulty").Ending;
+        Assert.Equal((Trigger.Medicine, 12f), (untouched.trigger, untouched.delaySeconds));
+    }
+
+    [Fact]
     public void A_picture_that_fails_is_reported_for_every_field_that_names_it()
     {
         using var folder = new ContentFolder();

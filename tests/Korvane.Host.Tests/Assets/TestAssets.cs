@@ -46,6 +46,7 @@ public static class TestAssets
         [Authored] Picture? avatar = null;
         [Authored] Color badge = Color.White;
         [Authored] List<string> allergies = new();
+        [Authored] Band reach = new() { min = 0, max = 999 };
 
         public string DisplayName => displayName;
         public int Age => age;
@@ -56,6 +57,7 @@ public static class TestAssets
         public Picture? Avatar => avatar;
         public Color Badge => badge;
         public List<string> Allergies => allergies;
+        public Band Reach => reach;
     }
 
     public sealed class Stage : DataAsset
@@ -78,6 +80,7 @@ public static class TestAssets
         [Authored] List<Band> ranges = new();
         [Authored] Picture? cover = null;
         [Authored] Color tint = default;
+        [Authored] Transition ending = new() { trigger = Trigger.Medicine, delaySeconds = 12 };
 
         public string Title => title;
         public Person? Patient => patient;
@@ -86,6 +89,7 @@ public static class TestAssets
         public List<Band> Ranges => ranges;
         public Picture? Cover => cover;
         public Color Tint => tint;
+        public Transition Ending => ending;
     }
 
     /// <summary>Like the service configuration: a key kept in the local folder, a model with a default.</summary>
