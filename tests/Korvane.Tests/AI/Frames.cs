@@ -1,0 +1,72 @@
+using Korvane.Host.Objects;
+using Korvane.Host.Web;
+using Korvane.TestSupport;
+
+namespace Korvane.Tests.AI;
+
+/// <summary>Steps a headless scene while a real exchange on the loopback completes.</summary>
+public static class Frames
+{
+    public const float Dt = 0.02f;
+
+    /// <summary>Steps frames until the condition holds; fails the test when it does not within a generous bound.</summary>
+    public static void StepUntil(this Scene scene, Func<bool> condition, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail("The scene did not reach the expected state in time.");
+            scene.Step(Dt);
+            Thread.Sleep(1);
+        }
+    }
+
+    public static void StepFrames(this Scene scene, int count, float dt = Dt)
+    {
+        for (int i = 0; i < count; i++) scene.Step(dt);
+    }
+
+    /// <summary>Waits, without stepping any frame, until the condition holds.</summary>
+    public static void WaitUntil(Func<bool> condition, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail("The expected state was not reached in time.");
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>The transport's own error text for one POST to the target, for comparing what a client reports.</summary>
+    public static string? TransportError(Uri target)
+    {
+        var previous = WebTransport.Redirect;
+        WebTransport.Redirect = target;
+        try
+        {
+            using var request = WebRequest.Post(GeminiAddress.Base + GeminiAddress.PathOf("m", "K"), [], "Content-Type", "application/json");
+            request.Send();
+            WaitUntil(() => request.IsDone, 30);
+            return request.Error;
+        }
+        finally
+        {
+            WebTransport.Redirect = previous;
+        }
+    }
+
+    /// <summary>The transport's own error text for a server that gives this response.</summary>
+    public static string? TransportError(FakeResponse response)
+    {
+        using var server = new FakeHttpServer(response);
+        return TransportError(server.BaseUri);
+    }
+}
+
+/// <summary>The address form both clients use.</summary>
+public static class GeminiAddress
+{
+    public const string Base = "https://generativelanguage.googleapis.com";
+
+    public static string PathOf(string model, string key) => "/v1beta/models/" + model + ":generateContent?key=" + key;
+}
