@@ -9,8 +9,11 @@ public static class Frames
 {
     public const float Dt = 0.02f;
 
-    /// <summary>Steps frames until the condition holds; fails the test when it does not within a generous bound.</summary>
-    public static void StepUntil(this Scene scene, Func<bool> condition, double seconds = 15)
+    /// <summary>
+    /// Steps frames, letting real time pass between them, until the condition holds; fails the test when it does
+    /// not within a generous bound.
+    /// </summary>
+    public static void PumpUntil(this Scene scene, Func<bool> condition, double seconds = 15)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -19,11 +22,6 @@ public static class Frames
             scene.Step(Dt);
             Thread.Sleep(1);
         }
-    }
-
-    public static void StepFrames(this Scene scene, int count, float dt = Dt)
-    {
-        for (int i = 0; i < count; i++) scene.Step(dt);
     }
 
     /// <summary>Waits, without stepping any frame, until the condition holds.</summary>

@@ -128,7 +128,7 @@ public sealed class GeminiClientTests
         var turns = new ReadOnlyTurns();
         rig.Start(GeminiClient.Generate(key, "m", "P", turns, outcome.OnDone, outcome.OnError));
         Assert.Equal(["API key kosong."], outcome.Errors);
-        rig.Scene.StepFrames(5);
+        rig.Scene.StepFrames(5, Frames.Dt);
         Thread.Sleep(100);
         Assert.Empty(server.Requests);
         Assert.Equal(1, outcome.Calls);
@@ -199,7 +199,7 @@ public sealed class GeminiClientTests
         var outcome = new RoutineRig.Outcome<string>();
         rig.Start(GeminiClient.Generate(Key, "m", "P", [new ChatTurn("user", "slow")], outcome.OnDone, outcome.OnError));
         rig.Start(GeminiClient.Generate(Key, "m", "P", [new ChatTurn("user", "fast")], outcome.OnDone, outcome.OnError));
-        rig.Scene.StepUntil(() => outcome.Calls == 2);
+        rig.Scene.PumpUntil(() => outcome.Calls == 2);
         Assert.Equal(["fast reply", "slow reply"], outcome.Done);
     }
 
@@ -214,7 +214,7 @@ public sealed class GeminiClientTests
         Frames.WaitUntil(() => server.Requests.Count == 1);
         rig.Runner.Object.SetActive(false);
         Thread.Sleep(500);
-        rig.Scene.StepFrames(5);
+        rig.Scene.StepFrames(5, Frames.Dt);
         Assert.Equal(0, outcome.Calls);
         Assert.Equal(0, rig.Scene.Routines.Count);
     }
@@ -226,7 +226,7 @@ public sealed class GeminiClientTests
         using var _ = new Redirected(server);
         var rig = new RoutineRig();
         rig.Start(GeminiClient.Generate(Key, "m", "P", [], null, null));
-        rig.Scene.StepUntil(() => rig.Scene.Routines.Count == 0);
+        rig.Scene.PumpUntil(() => rig.Scene.Routines.Count == 0);
         Assert.Single(server.Requests);
     }
 

@@ -151,7 +151,7 @@ public sealed class GeminiTtsTests
         var outcome = new RoutineRig.Outcome<AudioClip>();
         rig.Start(GeminiTts.Synthesize("", "m", "v", "x", outcome.OnDone, outcome.OnError));
         Assert.Equal(["API key kosong."], outcome.Errors);
-        rig.Scene.StepFrames(5);
+        rig.Scene.StepFrames(5, Frames.Dt);
         Thread.Sleep(100);
         Assert.Empty(server.Requests);
     }
@@ -164,7 +164,7 @@ public sealed class GeminiTtsTests
         var rig = new RoutineRig();
         var errors = new List<string>();
         rig.Start(GeminiTts.Synthesize(Key, "m", "v", "x", null, errors.Add));
-        rig.Scene.StepUntil(() => rig.Scene.Routines.Count == 0);
+        rig.Scene.PumpUntil(() => rig.Scene.Routines.Count == 0);
         Assert.Single(server.Requests);
         Assert.Empty(errors);
     }

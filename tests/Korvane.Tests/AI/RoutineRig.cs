@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvane.Host.Objects;
+using Korvane.TestSupport;
 
 namespace Korvane.Tests.AI;
 
@@ -34,8 +35,8 @@ public sealed class RoutineRig
     /// <summary>Steps until a callback has run, then a few more frames so that a second call would show.</summary>
     public void Await<T>(Outcome<T> outcome)
     {
-        Scene.StepUntil(() => outcome.Calls > 0);
-        Scene.StepFrames(3);
+        Scene.PumpUntil(() => outcome.Calls > 0);
+        Scene.StepFrames(3, Frames.Dt);
         Assert.Equal(1, outcome.Calls);
     }
 

@@ -107,7 +107,7 @@ public sealed class ChatRig
     public void StartCase(CaseData caseData) => Manager.StartCase(caseData);
 
     /// <summary>Steps until the status no longer says that the patient is typing.</summary>
-    public void AwaitAnswer() => Scene.StepUntil(() => Status.Text != "Pasien sedang mengetik…");
+    public void AwaitAnswer() => Scene.PumpUntil(() => Status.Text != "Pasien sedang mengetik…");
 
     /// <summary>The chat requests the server received, decoded: system prompt and turns (role, text).</summary>
     public static IReadOnlyList<(string prompt, (string role, string text)[] turns)> ChatRequests(FakeHttpServer server) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.AI;
-using Korvane.Data;
 using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
@@ -129,7 +128,7 @@ public sealed class ChatUITests
         var rig = new Rig();
         rig.Ask("Satu?", "Jawaban.");
         rig.Lines[1].Object.Destroy();
-        rig.Scene.StepFrames(60);
+        rig.Scene.StepFrames(60, Frames.Dt);
         Assert.Equal(["Anda: Satu?"], rig.Lines.Select(l => l.Text));
         Assert.Equal(0, rig.Scene.Routines.Count);
     }
@@ -153,12 +152,12 @@ public sealed class ChatUITests
     {
         var rig = new Rig();
         rig.Ask("Sejak kapan?", "Sejak pagi.");
-        rig.Scene.StepFrames((int)(after / 0.02f));
+        rig.Scene.StepFrames((int)(after / Frames.Dt), Frames.Dt);
         rig.Chat.Object.SetActive(false);
         var line = rig.Lines[1];
         Assert.Equal(("Pasien: Sejak pagi.", FontStyle.Normal), (line.Text, line.Style));
         rig.Chat.Object.SetActive(true);
-        rig.Scene.StepFrames(60);
+        rig.Scene.StepFrames(60, Frames.Dt);
         Assert.Equal(2, rig.Lines.Count);
     }
 

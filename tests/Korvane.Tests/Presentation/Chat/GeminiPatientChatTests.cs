@@ -258,7 +258,7 @@ public sealed class GeminiPatientChatTests
         Assert.Equal("", rig.Status.Text);
 
         Thread.Sleep(500);
-        rig.Scene.StepFrames(5);
+        rig.Scene.StepFrames(5, Frames.Dt);
         rig.Chat.Object.SetActive(true);
         rig.Say("Kedua?");
         Assert.Equal(Typing, rig.Status.Text);
@@ -292,7 +292,7 @@ public sealed class GeminiPatientChatTests
         var rig = new ChatRig();
         rig.Say("Halo");
         rig.AwaitAnswer();
-        rig.Scene.StepFrames(5);
+        rig.Scene.StepFrames(5, Frames.Dt);
         Assert.Equal("Pasien", rig.Lines[1].Text);
         rig.Chat.Object.SetActive(false);
         Assert.Equal("Pasien: Sejak tadi pagi, Dok.", rig.Lines[1].Text);
@@ -346,7 +346,7 @@ public sealed class GeminiPatientChatTests
         rig.AwaitAnswer();
         Assert.Equal("Pasien (offline): Sejak kemarin.", rig.LineTexts[^1]);
         Thread.Sleep(200);
-        rig.Scene.StepFrames(3);
+        rig.Scene.StepFrames(3, Frames.Dt);
         Assert.Single(server.Requests, r => r.PathAndQuery.Contains("tts"));
     }
 }

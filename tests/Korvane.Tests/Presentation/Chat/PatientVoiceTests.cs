@@ -62,7 +62,7 @@ public sealed class PatientVoiceTests
         var (scene, voice) = Build(config);
         if (!shown) voice.Object.SetActive(false);
         voice.Speak(text);
-        scene.StepFrames(5);
+        scene.StepFrames(5, Frames.Dt);
         Thread.Sleep(100);
         Assert.Empty(server.Requests);
         Assert.Empty(log.Lines);
@@ -88,7 +88,7 @@ public sealed class PatientVoiceTests
         var (scene, voice) = Build(Config());
         voice.Speak("  Sakit, Dok. ");
         var source = voice.Object.GetComponent<AudioSource>()!;
-        scene.StepUntil(() => source.IsPlaying);
+        scene.PumpUntil(() => source.IsPlaying);
         var request = Assert.Single(server.Requests);
         Assert.Equal("/v1beta/models/tts-model:generateContent?key=" + Key, request.PathAndQuery);
         Assert.Contains("\"text\":\"  Sakit, Dok. \"", request.BodyText);
@@ -113,12 +113,12 @@ public sealed class PatientVoiceTests
 
         voice.Speak("pertama");
         voice.Speak("kedua");
-        scene.StepUntil(() => source.IsPlaying);
+        scene.PumpUntil(() => source.IsPlaying);
         var firstClip = source.Clip;
         scene.Mixer.Render(output);
         Assert.Equal(0.25f, output[10], 3);
 
-        scene.StepUntil(() => source.Clip != firstClip);
+        scene.PumpUntil(() => source.Clip != firstClip);
         scene.Mixer.Render(output);
         Assert.Equal(0.5f, output[0], 3);
         Assert.Equal(-0.5f, output[10], 3);
@@ -135,9 +135,9 @@ public sealed class PatientVoiceTests
         using var log = Log.Capture();
         var (scene, voice) = Build(Config());
         voice.Speak("teks");
-        scene.StepUntil(() => log.Lines.Count == 1);
+        scene.PumpUntil(() => log.Lines.Count == 1);
         voice.Speak("lain");
-        scene.StepUntil(() => log.Lines.Count == 2);
+        scene.PumpUntil(() => log.Lines.Count == 2);
         Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
         Assert.Equal(["[PatientVoice] TTS gagal: Audio kosong dari TTS.", "[PatientVoice] TTS gagal: HTTP 403 — [403 PERMISSION_DENIED] Key *** is blocked."], log.Messages);
         Assert.False(voice.Object.GetComponent<AudioSource>()!.IsPlaying);
@@ -153,9 +153,9 @@ public sealed class PatientVoiceTests
         voice.Speak("Halo");
         voice.Object.SetActive(false);
         Thread.Sleep(400);
-        scene.StepFrames(5);
+        scene.StepFrames(5, Frames.Dt);
         voice.Object.SetActive(true);
-        scene.StepFrames(5);
+        scene.StepFrames(5, Frames.Dt);
         Assert.Null(voice.Object.GetComponent<AudioSource>()!.Clip);
         Assert.Empty(log.Lines);
     }
