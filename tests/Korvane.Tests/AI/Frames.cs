@@ -35,8 +35,8 @@ public static class Frames
         }
     }
 
-    /// <summary>The transport's own error text for one POST to the target, for comparing what a client reports.</summary>
-    public static string? TransportError(Uri target)
+    /// <summary>The code and error text the transport itself reports for one POST to the target.</summary>
+    public static (long code, string? error) TransportOutcome(Uri target)
     {
         var previous = WebTransport.Redirect;
         WebTransport.Redirect = target;
@@ -45,7 +45,7 @@ public static class Frames
             using var request = WebRequest.Post(GeminiAddress.Base + GeminiAddress.PathOf("m", "K"), [], "Content-Type", "application/json");
             request.Send();
             WaitUntil(() => request.IsDone, 30);
-            return request.Error;
+            return (request.ResponseCode, request.Error);
         }
         finally
         {
@@ -53,11 +53,22 @@ public static class Frames
         }
     }
 
-    /// <summary>The transport's own error text for a server that gives this response.</summary>
-    public static string? TransportError(FakeResponse response)
+    /// <summary>The code and error text the transport itself reports for a server that gives this response.</summary>
+    public static (long code, string? error) TransportOutcome(FakeResponse response)
     {
         using var server = new FakeHttpServer(response);
-        return TransportError(server.BaseUri);
+        return TransportOutcome(server.BaseUri);
+    }
+
+    /// <summary>The error text a client reports when the transport's own text is the detail.</summary>
+    public static string TransportFailure(FakeResponse response) => Failure(TransportOutcome(response));
+
+    public static string TransportFailure(Uri target) => Failure(TransportOutcome(target));
+
+    static string Failure((long code, string? error) outcome)
+    {
+        Assert.False(string.IsNullOrEmpty(outcome.error));
+        return "HTTP " + outcome.code + " — " + outcome.error;
     }
 }
 

@@ -85,25 +85,25 @@ public sealed class GeminiClientTests
     [MemberData(nameof(TransportTextCases))]
     public void An_error_body_without_a_message_keeps_the_transport_text(string _, FakeResponse response)
     {
-        string? transport = Frames.TransportError(response);
-        Assert.False(string.IsNullOrEmpty(transport));
+        string expected = Frames.TransportFailure(response);
+        Assert.StartsWith("HTTP " + response.Status + " — ", expected);
         using var server = new FakeHttpServer(response);
-        Assert.Equal(["HTTP " + response.Status + " — " + transport], Generate(server).Errors);
+        Assert.Equal([expected], Generate(server).Errors);
     }
 
     [Fact]
     public void A_refused_connection_reports_code_zero_with_the_transport_text()
     {
         var nowhere = FakeHttpServer.RefusingUri();
-        string? transport = Frames.TransportError(nowhere);
-        Assert.False(string.IsNullOrEmpty(transport));
+        string expected = Frames.TransportFailure(nowhere);
+        Assert.StartsWith("HTTP 0 — ", expected);
 
         using var _ = new Redirected(nowhere);
         var rig = new RoutineRig();
         var outcome = new RoutineRig.Outcome<string>();
         rig.Start(GeminiClient.Generate(Key, null, "P", [], outcome.OnDone, outcome.OnError));
         rig.Await(outcome);
-        Assert.Equal(["HTTP 0 — " + transport], outcome.Errors);
+        Assert.Equal([expected], outcome.Errors);
         Assert.DoesNotContain(Key, outcome.Errors[0]);
     }
 

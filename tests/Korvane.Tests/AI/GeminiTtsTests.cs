@@ -112,9 +112,10 @@ public sealed class GeminiTtsTests
         using var server = new FakeHttpServer(FakeResponse.Json(429, GeminiBodies.Error(429, "RESOURCE_EXHAUSTED", "Quota for " + Key + " exhausted.")));
         Assert.Equal(["HTTP 429 — [429 RESOURCE_EXHAUSTED] Quota for *** exhausted."], Synthesize(server).Errors);
 
-        string? transport = Frames.TransportError(FakeResponse.Html(503, GeminiBodies.GatewayPage));
+        string expected = Frames.TransportFailure(FakeResponse.Html(503, GeminiBodies.GatewayPage));
+        Assert.StartsWith("HTTP 503 — ", expected);
         using var gateway = new FakeHttpServer(FakeResponse.Html(503, GeminiBodies.GatewayPage));
-        Assert.Equal(["HTTP 503 — " + transport], Synthesize(gateway).Errors);
+        Assert.Equal([expected], Synthesize(gateway).Errors);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ChatReliabilityTests
         return Encoding.UTF8.GetBytes(body.ToString());
     }
 
-    /// <summary>A misbehaving answer, and the status it must leave (none: "⚠ HTTP code — " and the transport's own text).</summary>
+    /// <summary>A misbehaving answer, and the status it must leave (none: "⚠ " and the transport's own code and text).</summary>
     public static TheoryData<string, FakeResponse, string?> Faults => new()
     {
         { "slower than the transport's time-out", FakeResponse.Json(200, GeminiBodies.Reply("late")) with { Delay = TimeSpan.FromSeconds(2) }, null },
@@ -49,7 +49,7 @@ public sealed class ChatReliabilityTests
         bool recovered = false;
         using var server = new FakeHttpServer(_ => Volatile.Read(ref recovered) ? FakeResponse.Json(200, GeminiBodies.Reply("Sudah pulih.")) : fault);
         using var redirect = new Redirected(server, ShortTimeout);
-        string expected = status ?? "⚠ HTTP " + (fault.Status is >= 400 ? fault.Status : 0) + " — " + TransportError(fault);
+        string expected = status ?? "⚠ " + Frames.TransportFailure(fault);
         using var log = Log.Capture();
         var rig = new ChatRig(author: a => a.Author("useScriptedFallback", false), charInterval: 0);
 
@@ -64,12 +64,5 @@ public sealed class ChatReliabilityTests
         Assert.Equal("", rig.Status.Text);
         Assert.Equal("Pasien: Sudah pulih.", rig.LineTexts[^1]);
         Assert.Empty(log.Lines);
-    }
-
-    static string? TransportError(FakeResponse fault)
-    {
-        string? text = Frames.TransportError(fault);
-        Assert.False(string.IsNullOrEmpty(text));
-        return text;
     }
 }
