@@ -24,7 +24,7 @@ internal static class AnamnesisPanel
         {
             if (question.IsMissing()) continue;
             var row = list.Row("Question_" + question.Id, 40);
-            var button = row.Button("Button", question.DisplayName, Theme.Accent, 15);
+            var button = row.Button("Button", question.DisplayName ?? "", Theme.Accent, 15);
             button.Object.Inset(0, 2, 0, 2);
             button.Object.AddComponent<AnamnesisButtonUI>()
                 .Author("manager", ctx.Manager)

@@ -16,7 +16,7 @@ internal sealed class SceneContext(Scene scene, AssetDatabase assets, SceneObjec
 
     public DatabaseRegistry Registry { get; } = assets.Require<DatabaseRegistry>("databases/DatabaseRegistry");
     public GeminiConfig Gemini { get; } = assets.Require<GeminiConfig>("ai/GeminiConfig");
-    public TutorialData Tutorial { get; } = assets.Require<TutorialData>("tutorial/Tutorial");
+    public TutorialData Tutorial { get; } = assets.Require<TutorialData>("tutorial/TutorialUtama");
 
     public SessionEventChannel SessionStarted { get; } = assets.Require<SessionEventChannel>("events/SessionStarted");
     public SessionEventChannel SessionCompleted { get; } = assets.Require<SessionEventChannel>("events/SessionCompleted");

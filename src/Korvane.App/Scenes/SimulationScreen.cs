@@ -94,8 +94,8 @@ internal static class SimulationScreen
         }
         monitor.AddComponent<VitalMonitorAudio>()
             .Author("channel", ctx.VitalsUpdated)
-            .Author("hrVital", ctx.Assets.Require<VitalSignDefinition>("vitals/HeartRate"))
-            .Author("spo2Vital", ctx.Assets.Require<VitalSignDefinition>("vitals/OxygenSaturation"));
+            .Author("hrVital", ctx.Assets.Require<VitalSignDefinition>("vitals/DenyutNadi"))
+            .Author("spo2Vital", ctx.Assets.Require<VitalSignDefinition>("vitals/SaturasiOksigen"));
     }
 
     static void Tabs(SceneObject right, (string Tab, SceneObject Panel)[] panels)
@@ -128,13 +128,13 @@ internal static class SimulationScreen
         var items = ctx.Registry.Assessments?.Items ?? [];
         foreach (AssessmentCategory category in Enum.GetValues<AssessmentCategory>())
         {
-            var inCategory = items.Where(a => !a.IsMissing() && a.Category == category).ToList();
+            var inCategory = items.Where(a => !a.IsMissing() && a.Category == category).Select(a => a!).ToList();
             if (inCategory.Count == 0) continue;
             var header = list.Row("Header_" + category, 34);
             header.Text("Label", CategoryTitle(category), Theme.BodySize, Theme.Heading, TextAlignment.LowerLeft, FontStyle.Bold);
             foreach (var assessment in inCategory)
             {
-                var button = ActionRow(list, "Exam_" + assessment.Id, assessment.DisplayName, out var result);
+                var button = ActionRow(list, "Exam_" + assessment.Id, assessment.DisplayName ?? "", out var result);
                 button.Object.AddComponent<AssessmentButtonUI>()
                     .Author("manager", ctx.Manager)
                     .Author("assessment", assessment)
@@ -155,14 +155,14 @@ internal static class SimulationScreen
         _ => "Umum",
     };
 
-    static SceneObject LibraryPanel<T>(SceneObject right, string name, IReadOnlyList<T>? items, Action<Button, T, Label> wire) where T : IdentifiableData
+    static SceneObject LibraryPanel<T>(SceneObject right, string name, IReadOnlyList<T?>? items, Action<Button, T, Label> wire) where T : IdentifiableData
     {
         var panel = right.Node(name);
         var list = panel.Node("Body").Inset(16, 16, 8, 16).ScrollList("Scroll", 6);
         foreach (var item in items ?? [])
         {
             if (item.IsMissing()) continue;
-            var button = ActionRow(list, "Item_" + item.Id, item.DisplayName, out var feedback);
+            var button = ActionRow(list, "Item_" + item.Id, item.DisplayName ?? "", out var feedback);
             wire(button, item, feedback);
         }
         return panel;
