@@ -9,8 +9,8 @@ namespace Korvane.Host.Raylib.Text;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    /// <summary>Any standard emoji: the font that has it is the one asked for emoji presentation.</summary>
-    const int EmojiProbe = 0x1F600;
+    /// <summary>The language tag of the emoji script: fontconfig answers it with the colour emoji font.</summary>
+    static readonly string[] EmojiLanguage = ["und-Zsye"];
 
     /// <summary>Glyph coverage does not depend on the size; one small font per face answers it.</summary>
     const int ProbeSize = 12;
@@ -18,21 +18,20 @@ internal sealed class FontSet : IDisposable
     readonly SKFontManager manager = SKFontManager.Default;
     readonly Dictionary<(string Family, FontStyle Style), SKTypeface> primaries = new();
     readonly Dictionary<(string Family, FontStyle Style, int CodePoint), SKTypeface?> fallbacks = new();
+    readonly Dictionary<int, SKTypeface?> emoji = new();
     readonly Dictionary<(SKTypeface Face, int Size, FontStyle Style), SKFont> fonts = new();
     readonly List<SKTypeface> owned = new();
-    SKTypeface? emoji;
-    bool emojiLooked;
 
     /// <summary>The family's own font in the style; bold and italic are synthesised when the family has no such face.</summary>
     public SKFont Primary(string family, FontStyle style, int size) => FontOf(PrimaryFace(family, style), size, style);
 
     /// <summary>
     /// The font that draws the character: the family's own when it has the glyph, else the system's choice for
-    /// it; with emoji presentation asked (U+FE0F follows), the emoji font when that has the glyph.
+    /// it; for emoji presentation, the emoji font when that has the glyph.
     /// </summary>
     public SKFont For(string family, FontStyle style, int size, int codePoint, bool emojiPresentation)
     {
-        if (emojiPresentation && EmojiFace() is { } e && Has(e, codePoint)) return FontOf(e, size, FontStyle.Normal);
+        if (emojiPresentation && EmojiFace(codePoint) is { } e) return FontOf(e, size, FontStyle.Normal);
         var primary = PrimaryFace(family, style);
         if (Has(primary, codePoint)) return FontOf(primary, size, style);
         var fallback = FallbackFace(family, style, codePoint);
@@ -63,13 +62,14 @@ internal sealed class FontSet : IDisposable
         return face;
     }
 
-    SKTypeface? EmojiFace()
+    SKTypeface? EmojiFace(int codePoint)
     {
-        if (emojiLooked) return emoji;
-        emojiLooked = true;
-        emoji = manager.MatchCharacter(EmojiProbe);
-        if (emoji != null) Own(emoji);
-        return emoji;
+        if (emoji.TryGetValue(codePoint, out var face)) return face;
+        face = manager.MatchCharacter(null, SKFontStyle.Normal, EmojiLanguage, codePoint);
+        if (face != null && !Has(face, codePoint)) face = null;
+        if (face != null) Own(face);
+        emoji[codePoint] = face;
+        return face;
     }
 
     SKFont FontOf(SKTypeface face, int size, FontStyle style)
@@ -112,5 +112,6 @@ internal sealed class FontSet : IDisposable
         owned.Clear();
         primaries.Clear();
         fallbacks.Clear();
+        emoji.Clear();
     }
 }

@@ -73,7 +73,7 @@ internal sealed class TextLayout
         {
             int start = i;
             int cp = CodePointAt(text, ref i);
-            bool emojiPresentation = false;
+            bool emojiPresentation = PrefersEmoji(cp);
             while (i < text.Length)
             {
                 int at = i;
@@ -81,6 +81,7 @@ internal sealed class TextLayout
                 if (!Joins(next)) break;
                 i = at;
                 if (next == 0xFE0F) emojiPresentation = true;
+                if (next == 0xFE0E) emojiPresentation = false;
                 if (next == 0x200D && i < text.Length) CodePointAt(text, ref i);
             }
 
@@ -167,6 +168,12 @@ internal sealed class TextLayout
         for (int j = first; j < end; j++) width += Clusters[j].Advance;
         Lines.Add(new Line(first, end, width));
     }
+
+    /// <summary>
+    /// Pictographs past U+1F000 (emoticons, symbols and pictographs, transport, flags) show as emoji unless
+    /// U+FE0E asks for text; older symbols such as U+26A0 show as text unless U+FE0F asks for emoji.
+    /// </summary>
+    static bool PrefersEmoji(int cp) => cp is >= 0x1F000 and <= 0x1FAFF;
 
     /// <summary>Marks, variation selectors, joiners, skin tones, keycaps and tag characters belong to the character before them.</summary>
     static bool Joins(int cp)

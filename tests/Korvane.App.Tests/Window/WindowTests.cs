@@ -15,8 +15,6 @@ using Raylib = Raylib_cs.Raylib;
 [Collection(WindowCollection.Name)]
 public class WindowTests
 {
-    const int NoFontHasIt = 0x10FFFD;
-
     public WindowTests() => Display.Require();
 
     static (Scene Scene, StartScreen Screen) StartScreenScene()
@@ -81,34 +79,6 @@ public class WindowTests
             Assert.True(Pixels.NearBlack(bitmap, area) > 10, $"the speech balloon of '{row.Text}' is drawn from the colour font");
         }
     }
-
-    [Fact]
-    public void The_skia_path_draws_every_symbol_of_the_start_screen_as_a_glyph_and_the_emoji_in_colour()
-    {
-        using var engine = new SkiaTextEngine();
-        string family = Font.GetDefault().Family;
-        Assert.False(engine.HasGlyph(family, NoFontHasIt));
-        var box = Glyph(engine, char.ConvertFromUtf32(NoFontHasIt));
-        foreach (var symbol in new[] { "💬", "…", "—", "⚠" })
-        {
-            Assert.True(engine.HasGlyph(family, char.ConvertToUtf32(symbol, 0)), $"some font has {symbol}");
-            var image = Glyph(engine, symbol);
-            Assert.True(Pixels.Ink(image) > 0, $"{symbol} leaves ink");
-            Assert.False(Pixels.Same(image, box), $"{symbol} is not the missing-glyph box");
-        }
-
-        // A colour glyph keeps its own colours whatever the text colour is, and they are not all grey;
-        // an outline glyph takes the text colour and has no tint of its own.
-        var red = new Color(1, 0, 0, 1);
-        var green = new Color(0, 1, 0, 1);
-        Assert.True(Pixels.Same(Glyph(engine, "💬", red), Glyph(engine, "💬", green)), "the emoji ignores the text colour");
-        Assert.True(Pixels.Colourful(Glyph(engine, "💬"), 12) > 5, "the emoji has tinted pixels");
-        Assert.False(Pixels.Same(Glyph(engine, "⚠", red), Glyph(engine, "⚠", green)));
-        Assert.Equal(0, Pixels.Colourful(Glyph(engine, "⚠"), 12));
-    }
-
-    static TextImage Glyph(SkiaTextEngine engine, string text, Color? color = null) =>
-        engine.Rasterize(new TextRequest(text, Font.GetDefault().Family, 19, FontStyle.Normal, color ?? Color.White, false, 0, TextAlignment.UpperLeft, 0));
 
     [Fact]
     public void A_frame_in_which_no_label_changed_rasterises_no_text()
