@@ -13,6 +13,9 @@ public sealed record FakeResponse(int Status, byte[] Body, string ContentType = 
     /// <summary>When on, the connection is closed before any response is written.</summary>
     public bool CloseWithoutResponse { get; init; }
 
+    /// <summary>The reason phrase of the status line; the usual one for the status when none is given.</summary>
+    public string? Reason { get; init; }
+
     public static FakeResponse Json(int status, string body) => new(status, Encoding.UTF8.GetBytes(body));
 
     public static FakeResponse Html(int status, string body) => new(status, Encoding.UTF8.GetBytes(body), "text/html; charset=UTF-8");
