@@ -32,7 +32,7 @@ public static class Program
         }
 
         var scene = new Scene();
-        StartScreen.Build(scene, loaded.Assets);
+        KorvaneScene.Build(scene, loaded.Assets);
         try { RaylibWindow.Run(scene, window); }
         catch (WindowUnavailableException e)
         {
