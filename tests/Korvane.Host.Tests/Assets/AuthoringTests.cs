@@ -137,17 +137,9 @@ public class AuthoringTests
     [Fact]
     public void Limit_texts_use_the_invariant_culture()
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("id-ID");
-        try
-        {
-            Assert.False(Authoring.TrySet(BuildDial(), "minimum", -0.5, out string? error));
-            Assert.Equal("-0.5 is below the authoring minimum 0", error);
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
+        using var culture = new Korvane.TestSupport.CultureScope("id-ID");
+        Assert.False(Authoring.TrySet(BuildDial(), "minimum", -0.5, out string? error));
+        Assert.Equal("-0.5 is below the authoring minimum 0", error);
     }
 
     [Fact]

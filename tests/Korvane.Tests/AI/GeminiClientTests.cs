@@ -204,7 +204,7 @@ public sealed class GeminiClientTests
     }
 
     [Fact]
-    public void A_routine_stopped_while_it_waits_calls_nothing_and_releases_the_request()
+    public void A_routine_stopped_while_it_waits_calls_neither_callback()
     {
         using var server = new FakeHttpServer(_ => FakeResponse.Json(200, GeminiBodies.Reply("x")) with { Delay = TimeSpan.FromMilliseconds(300) });
         using var _ = new Redirected(server);

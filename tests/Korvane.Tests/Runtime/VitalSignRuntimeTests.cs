@@ -1,3 +1,4 @@
+using Korvane.TestSupport;
 using Korvane.Data;
 using Korvane.Runtime;
 using Korvane.Tests.Fixtures;

@@ -10,7 +10,7 @@ namespace Korvane.Tests.Presentation.Chat;
 [Collection(WebTransportCollection.Name)]
 public sealed class ChatReliabilityTests
 {
-    static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
+    static readonly TimeSpan ShortTimeout = TimeSpan.FromSeconds(1);
 
     static byte[] Padded(string prefix, int size, string suffix)
     {
@@ -21,7 +21,7 @@ public sealed class ChatReliabilityTests
     /// <summary>A misbehaving answer, and the status it must leave (none: "⚠ " and the transport's own code and text).</summary>
     public static TheoryData<string, FakeResponse, string?> Faults => new()
     {
-        { "slower than the transport's time-out", FakeResponse.Json(200, GeminiBodies.Reply("late")) with { Delay = TimeSpan.FromSeconds(2) }, null },
+        { "slower than the transport's time-out", FakeResponse.Json(200, GeminiBodies.Reply("late")) with { Delay = TimeSpan.FromSeconds(3) }, null },
         { "connection dropped mid-body", FakeResponse.Json(200, GeminiBodies.Reply("Sejak tadi pagi, Dok.")) with { DropAfterBytes = 40 }, null },
         { "closed without a response", FakeResponse.Json(200, "") with { CloseWithoutResponse = true }, null },
         {

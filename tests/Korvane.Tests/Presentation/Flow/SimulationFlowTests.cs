@@ -1,3 +1,4 @@
+using Korvane.TestSupport;
 using System.Globalization;
 using Korvane.Data;
 using Korvane.Events;

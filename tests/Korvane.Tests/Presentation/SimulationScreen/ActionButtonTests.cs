@@ -1,3 +1,4 @@
+using Korvane.TestSupport;
 using System.Reflection;
 using Korvane.Data;
 using Korvane.Host.Assets;

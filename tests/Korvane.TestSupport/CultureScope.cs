@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Tests.Fixtures;
+namespace Korvane.TestSupport;
 
 /// <summary>Pins the current culture for a test and restores the previous one when disposed.</summary>
 public sealed class CultureScope : IDisposable
