@@ -32,8 +32,6 @@ internal sealed class TextTextures : IDisposable
 
     public TextTextures(SkiaTextEngine engine) => this.engine = engine;
 
-    public int Count => entries.Count;
-
     /// <summary>Draws the text in the rectangle, faded by <paramref name="alpha"/>; rasterises it only when it is new.</summary>
     public void Draw(in TextRequest request, UIRect rect, float alpha)
     {

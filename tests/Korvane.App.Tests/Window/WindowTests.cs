@@ -98,6 +98,25 @@ public class WindowTests
         Assert.Equal(1, frames[11].TextRasterisations);
     }
 
+    [Theory]
+    [InlineData(100, 0)]
+    [InlineData(400, 1)]
+    public void A_text_shown_again_is_drawn_from_its_texture_unless_it_was_gone_long_enough_to_be_released(int shownAgainAt, int rasterised)
+    {
+        var (scene, screen) = StartScreenScene();
+        var frames = new List<FrameReport>();
+        void Frame(FrameReport report)
+        {
+            frames.Add(report);
+            if (report.Frame == 1) screen.Status.Object.SetActive(false);
+            if (report.Frame == shownAgainAt - 1) screen.Status.Object.SetActive(true);
+        }
+
+        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = shownAgainAt + 1, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
+
+        Assert.Equal(rasterised, frames[shownAgainAt].TextRasterisations);
+    }
+
     [Fact]
     public void Resizing_the_window_resizes_the_screen_that_the_UI_lays_out_in()
     {
