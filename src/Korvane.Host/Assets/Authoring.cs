@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using Korvane.Host.Objects;
 
@@ -32,22 +33,30 @@ public static class Authoring
         var info = FindField(target.GetType(), field);
         if (info == null)
         {
-            error = $"no authored field of this name on {target.GetType().Name}";
+            error = UnknownField(target.GetType());
             return false;
         }
         if (!TryConvert(value, info.FieldType, out object? converted, out error)) return false;
-        if (info.GetCustomAttribute<AuthoredAttribute>() is { } limits && converted is IConvertible number && IsNumeric(info.FieldType))
+        if (info.GetCustomAttribute<AuthoredAttribute>() is { } limits && converted is IConvertible number && IsNumeric(info.FieldType)
+            && OutsideLimits(number.ToDouble(CultureInfo.InvariantCulture), limits) is { } refusal)
         {
-            double d = number.ToDouble(null);
-            if (d < limits.Min || d > limits.Max)
-            {
-                error = $"{d} lies outside the authoring limits {limits.Min} to {limits.Max}";
-                return false;
-            }
+            error = refusal;
+            return false;
         }
         info.SetValue(target, converted);
         error = null;
         return true;
+    }
+
+    internal static string UnknownField(Type type) => $"no authored field of this name on {type.Name}";
+
+    static string? OutsideLimits(double d, AuthoredAttribute limits)
+    {
+        if (d < limits.Min || (double.IsNaN(d) && !double.IsNegativeInfinity(limits.Min)))
+            return $"{Text(d)} is below the authoring minimum {Text(limits.Min)}";
+        if (d > limits.Max || (double.IsNaN(d) && !double.IsPositiveInfinity(limits.Max)))
+            return $"{Text(d)} is above the authoring maximum {Text(limits.Max)}";
+        return null;
     }
 
     static Dictionary<string, FieldInfo> Collect(Type type)
@@ -75,11 +84,8 @@ public static class Authoring
             return false;
         }
         if (type.IsInstanceOfType(value)) return true;
-        if (IsNumeric(type) && value is IConvertible c && IsNumeric(value.GetType()) && !type.IsEnum)
-        {
-            converted = Convert.ChangeType(c, type, System.Globalization.CultureInfo.InvariantCulture);
-            return true;
-        }
+        if (IsNumeric(type) && value is IConvertible c && IsNumeric(value.GetType()))
+            return TryConvertNumber(c, type, out converted, out error);
         if (value is IEnumerable items && value is not string && ElementType(type) is { } element)
         {
             var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
@@ -100,6 +106,33 @@ public static class Authoring
         error = $"a {value.GetType().Name} is not a {Describe(type)}";
         return false;
     }
+
+    /// <summary>Widens or narrows a number when nothing is lost but precision: a fraction or an overflow is refused.</summary>
+    static bool TryConvertNumber(IConvertible number, Type type, out object? converted, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        converted = null;
+        double d = number.ToDouble(CultureInfo.InvariantCulture);
+        bool whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
+        error = whole && d != Math.Floor(d) ? $"{Text(d)} is not a whole number, as a {type.Name} needs" : null;
+        if (error != null) return false;
+        try
+        {
+            converted = Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            error = $"{Text(d)} does not fit in a {type.Name}";
+            return false;
+        }
+        if (converted is float f && float.IsInfinity(f) && !double.IsInfinity(d))
+        {
+            error = $"{Text(d)} does not fit in a {type.Name}";
+            return false;
+        }
+        return true;
+    }
+
+    static string Text(double d) => d.ToString(CultureInfo.InvariantCulture);
 
     static Type? ElementType(Type type)
     {

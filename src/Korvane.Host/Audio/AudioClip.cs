@@ -37,13 +37,16 @@ public sealed class AudioClip : HostObject
     /// <summary>Copies samples into the clip starting at <paramref name="offsetSamples"/>; what does not fit is dropped.</summary>
     public void SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
+        if (offsetSamples < 0 || offsetSamples >= samples.Length) return;
         int count = Math.Min(data.Length, samples.Length - offsetSamples);
-        if (count > 0) data[..count].CopyTo(samples.AsSpan(offsetSamples));
+        data[..count].CopyTo(samples.AsSpan(offsetSamples));
     }
 
+    /// <summary>Copies the clip's samples from <paramref name="offsetSamples"/> on; the rest of the destination is left as it was.</summary>
     public void GetData(Span<float> destination, int offsetSamples)
     {
+        if (offsetSamples < 0 || offsetSamples >= samples.Length) return;
         int count = Math.Min(destination.Length, samples.Length - offsetSamples);
-        if (count > 0) samples.AsSpan(offsetSamples, count).CopyTo(destination);
+        samples.AsSpan(offsetSamples, count).CopyTo(destination);
     }
 }

@@ -36,7 +36,7 @@ public sealed class AudioMixer
             for (int v = src.OneShots.Count - 1; v >= 0; v--)
             {
                 var voice = src.OneShots[v];
-                bool more = Mix(output, voice.Clip, ref voice.Position, src.Volume * voice.Gain, src.Pitch, false);
+                bool more = !voice.Clip.IsMissing() && Mix(output, voice.Clip, ref voice.Position, src.Volume * voice.Gain, src.Pitch, false);
                 if (more) src.OneShots[v] = voice;
                 else src.OneShots.RemoveAt(v);
             }
@@ -50,7 +50,8 @@ public sealed class AudioMixer
         var samples = clip.Samples;
         int length = samples.Length;
         double step = pitch * clip.Frequency / (double)SampleRate;
-        if (step <= 0) return true;
+        // A pitch of zero, below zero or NaN holds the voice where it is: it stays on, silent.
+        if (!(step > 0)) return true;
         for (int i = 0; i < output.Length; i++)
         {
             if (position >= length)

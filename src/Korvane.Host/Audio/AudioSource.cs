@@ -29,8 +29,10 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => MainPlaying || OneShots.Count > 0;
 
+    /// <summary>Plays the clip from its start; a hidden or disabled source stays silent, as it would be unheard anyway.</summary>
     public void Play()
     {
+        if (!IsActiveAndEnabled) return;
         MainPosition = 0;
         MainPlaying = !Clip.IsMissing();
     }
@@ -42,9 +44,10 @@ public sealed class AudioSource : Component
         OneShots.Clear();
     }
 
+    /// <summary>Adds a voice that plays the clip once, over whatever already plays; ignored on a hidden or disabled source.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1)
     {
-        if (clip.IsMissing()) return;
+        if (clip.IsMissing() || !IsActiveAndEnabled) return;
         OneShots.Add(new Voice { Clip = clip, Position = 0, Gain = volumeScale });
     }
 

@@ -1,6 +1,9 @@
 namespace Korvane.Host.Logging;
 
-/// <summary>Collects the lines logged on the current flow of execution until disposed; tests read it.</summary>
+/// <summary>
+/// Collects the lines logged on the current flow of execution (and the tasks it starts) until disposed; tests
+/// read it. A flow may log from several threads at once, so lines are added under a lock.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     readonly LogCapture? outer;
@@ -8,11 +11,26 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture(LogCapture? outer) => this.outer = outer;
 
-    public IReadOnlyList<LogLine> Lines => lines;
+    /// <summary>The lines so far, in the order they were logged.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (lines) return lines.ToArray();
+        }
+    }
 
-    public IEnumerable<string> Messages => lines.Select(l => l.Message);
+    public IEnumerable<string> Messages => Lines.Select(l => l.Message);
 
-    internal void Add(LogLine line) => lines.Add(line);
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    internal void Add(LogLine line)
+    {
+        lock (lines) lines.Add(line);
+    }
+
+    /// <summary>Ends the capture; the flow's lines go to the enclosing capture, or to the console, again.</summary>
     public void Dispose() => Log.EndCapture(this, outer);
 }

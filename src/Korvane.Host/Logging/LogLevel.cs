@@ -1,5 +1,6 @@
 namespace Korvane.Host.Logging;
 
+/// <summary>The two levels of a log line.</summary>
 public enum LogLevel
 {
     Warning,

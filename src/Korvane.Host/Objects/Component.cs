@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Korvane.Host.Logging;
 using Korvane.Host.Routines;
 
@@ -11,6 +13,7 @@ namespace Korvane.Host.Objects;
 /// </summary>
 public abstract class Component : HostObject
 {
+    static readonly ConcurrentDictionary<Type, bool> FrameHandlers = new();
     bool enabled = true;
 
     public SceneObject Object { get; private set; } = null!;
@@ -33,7 +36,12 @@ public abstract class Component : HostObject
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    /// <summary>Created, switched on and on a shown object; a component still waiting for its creation is not.</summary>
+    public bool IsActiveAndEnabled => enabled && Created && !IsDestroyed && Object.ActiveInHierarchy;
+
+    /// <summary>Whether the component's type has a frame handler; the frame loop calls only those.</summary>
+    internal bool HasFrameHandler => FrameHandlers.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(OnFrame), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component));
 
     internal void Attach(SceneObject owner)
     {

@@ -13,10 +13,10 @@ public sealed class Scene
 {
     static readonly Predicate<Component> Gone = c => c.IsDestroyed;
     readonly List<SceneObject> roots = new();
-    readonly List<Component> components = new();
+    readonly List<Component> framed = new();
     readonly List<Component> pendingFirstFrame = new();
     readonly List<SceneObject> destroyQueue = new();
-    bool loading;
+    int loadDepth;
 
     public Scene()
     {
@@ -38,8 +38,6 @@ public sealed class Scene
 
     internal List<SceneObject> RootList => roots;
 
-    internal List<Component> AllComponents => components;
-
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
@@ -50,25 +48,29 @@ public sealed class Scene
 
     /// <summary>
     /// Builds the scene: while <paramref name="build"/> runs, components are only attached, so that their
-    /// authored fields can be set; afterwards every component on a shown object is created and enabled.
+    /// authored fields can be set; afterwards every component on a shown object is created and enabled,
+    /// parents before children, each object's components in the order they were added.
     /// </summary>
     public void Load(Action build)
     {
-        loading = true;
+        loadDepth++;
         try { build(); }
-        finally { loading = false; }
+        finally { loadDepth--; }
+        if (loadDepth > 0) return;
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf) Activate(roots[i]);
     }
+
+    bool Loading => loadDepth > 0;
 
     public void Step(float unscaledDeltaTime)
     {
         Clock.Advance(unscaledDeltaTime);
         RunFirstFrames();
-        int count = components.Count;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = framed[i];
             if (c.FirstFrameRan && c.EnableRan && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.Resume();
@@ -90,9 +92,9 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
-        components.Add(c);
+        if (c.HasFrameHandler) framed.Add(c);
         Mixer.ComponentAdded(c);
-        if (loading || !c.Object.ActiveInHierarchy) return;
+        if (Loading || !c.Object.ActiveInHierarchy) return;
         c.Created = true;
         c.OnCreate();
         EnableIfDue(c);
@@ -119,7 +121,7 @@ public sealed class Scene
 
     internal void HierarchyChanged(SceneObject obj, bool wasActive)
     {
-        if (loading) return;
+        if (Loading) return;
         bool nowActive = obj.ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) Activate(obj);
@@ -177,18 +179,21 @@ public sealed class Scene
         {
             var obj = destroyQueue[i];
             if (obj.IsDestroyed) continue;
-            if (obj.ActiveInHierarchy) Deactivate(obj);
+            bool shown = obj.ActiveInHierarchy;
+            obj.Dying = true;
+            if (shown) Deactivate(obj);
             DestroyTree(obj);
             Detach(obj);
         }
         destroyQueue.Clear();
-        components.RemoveAll(Gone);
+        framed.RemoveAll(Gone);
         UI.ComponentsDestroyed();
         Mixer.ComponentsDestroyed();
     }
 
     void DestroyTree(SceneObject obj)
     {
+        obj.Dying = true;
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i]);
         var list = obj.Components;

@@ -26,7 +26,7 @@ public sealed class SceneObject : HostObject
         get
         {
             for (var o = this; o != null; o = o.Parent)
-                if (!o.activeSelf || o.IsDestroyed) return false;
+                if (!o.activeSelf || o.Dying) return false;
             return true;
         }
     }
@@ -38,6 +38,11 @@ public sealed class SceneObject : HostObject
     public IReadOnlyList<Component> Components => components;
 
     internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    /// <summary>Set when the end of the frame destroys the object: from then on it no longer counts as shown.</summary>
+    internal bool Dying { get; set; }
 
     /// <summary>
     /// Makes this object the last child of <paramref name="parent"/> (or a root when null). Placement is always

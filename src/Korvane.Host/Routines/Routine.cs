@@ -10,6 +10,8 @@ namespace Korvane.Host.Routines;
 public sealed class Routine
 {
     readonly IEnumerator steps;
+    bool stepping;
+    bool disposed;
 
     internal Routine(Component owner, IEnumerator steps)
     {
@@ -21,7 +23,7 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
-    internal object? Waiting { get; set; }
+    internal object? Waiting { get; private set; }
     internal double Waited { get; set; }
     internal long StepFrame { get; set; }
 
@@ -29,6 +31,7 @@ public sealed class Routine
     internal bool Step()
     {
         bool more;
+        stepping = true;
         try
         {
             more = steps.MoveNext();
@@ -38,21 +41,30 @@ public sealed class Routine
             Logging.Log.Error($"[Host] Routine of '{Owner.Name}' failed: {ex.GetType().Name}: {ex.Message}", Owner);
             more = false;
         }
-        if (!more) Stop();
-        else
+        finally
         {
-            Waiting = steps.Current;
-            Waited = 0;
+            stepping = false;
         }
-        return more;
+        if (!more || IsDone)
+        {
+            Stop();
+            return false;
+        }
+        Waiting = steps.Current;
+        Waited = 0;
+        return true;
     }
 
-    /// <summary>Ends the routine for good; its remaining steps never run, its finally blocks do.</summary>
+    /// <summary>
+    /// Ends the routine for good: its remaining steps never run, its finally blocks do. Stopped from inside its
+    /// own step (its object hidden by that step), it is released once the step has returned.
+    /// </summary>
     public void Stop()
     {
-        if (IsDone) return;
         IsDone = true;
         Waiting = null;
+        if (stepping || disposed) return;
+        disposed = true;
         (steps as IDisposable)?.Dispose();
     }
 }

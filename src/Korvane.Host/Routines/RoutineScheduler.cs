@@ -6,6 +6,9 @@ namespace Korvane.Host.Routines;
 /// <summary>Resumes waiting routines once per frame, after the frame calls, in the order they were started.</summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Frame times are floats; a sum that misses a wait by rounding alone still reaches it.</summary>
+    const double WaitTolerance = 1e-6;
+
     static readonly Predicate<Routine> Finished = r => r.IsDone;
     readonly List<Routine> running = new();
     readonly FrameClock clock;
@@ -14,10 +17,15 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
+    /// <summary>
+    /// Registers the routine before its first step, so that a first step which hides its own object stops it too;
+    /// a routine started within a frame is first resumed in the next one.
+    /// </summary>
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var routine = new Routine(owner, steps) { StepFrame = clock.FrameCount };
-        if (routine.Step()) running.Add(routine);
+        running.Add(routine);
+        routine.Step();
         return routine;
     }
 
@@ -42,7 +50,7 @@ public sealed class RoutineScheduler
         {
             case WaitForSeconds wait:
                 r.Waited += clock.DeltaTime;
-                return r.Waited >= wait.Seconds;
+                return r.Waited + WaitTolerance >= wait.Seconds;
             case IWaitable waitable:
                 return waitable.IsDone;
             default:

@@ -8,28 +8,55 @@ public sealed class ClickEvent
 {
     readonly List<Action> authored = new();
     readonly List<Action> runtime = new();
+    Action[] calls = [];
+    bool changed;
 
     public int RuntimeCount => runtime.Count;
 
     public int AuthoredCount => authored.Count;
 
-    public void Bind(Action listener) => authored.Add(listener);
+    public void Bind(Action listener)
+    {
+        authored.Add(listener);
+        changed = true;
+    }
 
-    public void AddListener(Action listener) => runtime.Add(listener);
+    public void AddListener(Action listener)
+    {
+        runtime.Add(listener);
+        changed = true;
+    }
 
     /// <summary>Removes the last run-time listener equal to the given one (same receiver and method).</summary>
     public void RemoveListener(Action listener)
     {
         int i = runtime.LastIndexOf(listener);
-        if (i >= 0) runtime.RemoveAt(i);
+        if (i < 0) return;
+        runtime.RemoveAt(i);
+        changed = true;
     }
 
-    public void RemoveAllListeners() => runtime.Clear();
+    public void RemoveAllListeners()
+    {
+        if (runtime.Count == 0) return;
+        runtime.Clear();
+        changed = true;
+    }
 
+    /// <summary>
+    /// Calls the listeners bound when the click began: one that adds or removes listeners changes the next
+    /// click, not this one.
+    /// </summary>
     public void Invoke()
     {
-        for (int i = 0; i < authored.Count; i++) authored[i]();
-        int count = runtime.Count;
-        for (int i = 0; i < count && i < runtime.Count; i++) runtime[i]();
+        if (changed)
+        {
+            calls = new Action[authored.Count + runtime.Count];
+            authored.CopyTo(calls, 0);
+            runtime.CopyTo(calls, authored.Count);
+            changed = false;
+        }
+        var current = calls;
+        for (int i = 0; i < current.Length; i++) current[i]();
     }
 }

@@ -22,4 +22,26 @@ public sealed class Label : Component
     public bool RaycastTarget { get; set; }
 
     public string? Text { get; set; } = "";
+
+    Measurement measured;
+
+    /// <summary>
+    /// The height the text takes at the given wrap width (none when not positive). The layout asks every frame;
+    /// the answer is kept until the text, its look, the width or the measurer change.
+    /// </summary>
+    internal float MeasureHeight(ITextMeasurer measurer, float wrapWidth)
+    {
+        var text = Text ?? "";
+        if (measured.Matches(text, Font, FontSize, Style, wrapWidth, measurer)) return measured.Height;
+        float height = measurer.Measure(text, Font, FontSize, Style, wrapWidth).Y;
+        measured = new Measurement(text, Font, FontSize, Style, wrapWidth, measurer, height);
+        return height;
+    }
+
+    readonly record struct Measurement(string? Text, Font? Font, int Size, FontStyle Style, float WrapWidth, ITextMeasurer? Measurer, float Height)
+    {
+        public bool Matches(string text, Font font, int size, FontStyle style, float wrapWidth, ITextMeasurer measurer) =>
+            string.Equals(Text, text, StringComparison.Ordinal) && ReferenceEquals(Font, font) && Size == size &&
+            Style == style && WrapWidth == wrapWidth && ReferenceEquals(Measurer, measurer);
+    }
 }

@@ -26,7 +26,8 @@ public sealed class ScrollView : Component
 
     public float ContentHeight { get; internal set; }
 
-    internal bool AtEnd { get; set; } = true;
+    /// <summary>Whether the content is scrolled to its end (always so while it fits the viewport).</summary>
+    public bool AtEnd => Offset >= MaxOffset - 1;
 
     public bool HasBar => MaxOffset > 0.5f;
 

@@ -8,6 +8,7 @@ namespace Korvane.Host.UI;
 public sealed class TextInput : Component
 {
     string text = "";
+    string mask = "";
 
     public string Text
     {
@@ -39,7 +40,15 @@ public sealed class TextInput : Component
     public bool IsFocused { get; internal set; }
 
     /// <summary>What is drawn: the text, or one bullet per character when masked.</summary>
-    public string DisplayText => Masked ? new string('•', text.Length) : text;
+    public string DisplayText
+    {
+        get
+        {
+            if (!Masked) return text;
+            if (mask.Length != text.Length) mask = new string('•', text.Length);
+            return mask;
+        }
+    }
 
     public void Clear()
     {
@@ -49,12 +58,14 @@ public sealed class TextInput : Component
 
     internal void Insert(string typed)
     {
-        foreach (char ch in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (char.IsControl(ch)) continue;
-            if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
-            text = text.Insert(CaretIndex, ch.ToString());
-            CaretIndex++;
+            if (char.IsControl(typed[i])) continue;
+            int units = char.IsSurrogatePair(typed, i) ? 2 : 1;
+            if (CharacterLimit > 0 && text.Length + units > CharacterLimit) break;
+            text = text.Insert(CaretIndex, typed.Substring(i, units));
+            CaretIndex += units;
+            i += units - 1;
         }
     }
 
@@ -63,17 +74,18 @@ public sealed class TextInput : Component
         switch (key)
         {
             case Key.Backspace when CaretIndex > 0:
-                text = text.Remove(CaretIndex - 1, 1);
-                CaretIndex--;
+                int before = CharBefore(CaretIndex);
+                text = text.Remove(before, CaretIndex - before);
+                CaretIndex = before;
                 break;
             case Key.Delete when CaretIndex < text.Length:
-                text = text.Remove(CaretIndex, 1);
+                text = text.Remove(CaretIndex, CharAfter(CaretIndex) - CaretIndex);
                 break;
-            case Key.Left:
-                CaretIndex = Math.Max(0, CaretIndex - 1);
+            case Key.Left when CaretIndex > 0:
+                CaretIndex = CharBefore(CaretIndex);
                 break;
-            case Key.Right:
-                CaretIndex = Math.Min(text.Length, CaretIndex + 1);
+            case Key.Right when CaretIndex < text.Length:
+                CaretIndex = CharAfter(CaretIndex);
                 break;
             case Key.Home:
                 CaretIndex = 0;
@@ -85,4 +97,11 @@ public sealed class TextInput : Component
     }
 
     internal void MoveCaretToEnd() => CaretIndex = text.Length;
+
+    // The caret never stands inside a surrogate pair, so an emoji is stepped over and erased whole.
+    int CharBefore(int index) =>
+        index >= 2 && char.IsLowSurrogate(text[index - 1]) && char.IsHighSurrogate(text[index - 2]) ? index - 2 : index - 1;
+
+    int CharAfter(int index) =>
+        index + 1 < text.Length && char.IsHighSurrogate(text[index]) && char.IsLowSurrogate(text[index + 1]) ? index + 2 : index + 1;
 }

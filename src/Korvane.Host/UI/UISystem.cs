@@ -41,29 +41,85 @@ public sealed class UISystem
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
-            if (root.ActiveSelf) LayoutNode(root, screen, null);
+            if (root.ActiveSelf) LayoutNode(root, Parts.Of(root), screen, null);
         }
     }
 
-    void LayoutNode(SceneObject obj, UIRect parentRect, UIRect? forced)
+    /// <summary>
+    /// The layout visits shown objects only, so a part counts when its own switch is on. One pass over an
+    /// object's components finds them all; the layout runs every frame over every widget.
+    /// </summary>
+    readonly struct Parts
     {
-        var rt = obj.GetComponent<RectTransform>();
-        UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
-        var layout = obj.GetComponent<VerticalLayout>();
-        if (layout != null && layout.FitContentHeight && layout.IsActiveAndEnabled)
-            rect = rect with { Height = MeasureStack(obj, layout, rect.Width) };
-        if (rt != null) rt.WorldRect = rect;
+        public readonly RectTransform? Rect;
+        public readonly VerticalLayout? Layout;
+        public readonly ScrollView? Scroll;
+        public readonly LayoutElement? Element;
+        public readonly Label? Label;
 
-        var scroll = obj.GetComponent<ScrollView>();
-        if (layout != null && layout.IsActiveAndEnabled) LayoutStack(obj, layout, rect);
-        else if (scroll != null && scroll.IsActiveAndEnabled) LayoutScroll(obj, scroll, rect);
-        else
+        Parts(RectTransform? rect, VerticalLayout? layout, ScrollView? scroll, LayoutElement? element, Label? label)
         {
-            for (int i = 0; i < obj.ChildCount; i++)
+            Rect = rect;
+            Layout = layout;
+            Scroll = scroll;
+            Element = element;
+            Label = label;
+        }
+
+        public static Parts Of(SceneObject obj)
+        {
+            RectTransform? rect = null;
+            VerticalLayout? layout = null;
+            ScrollView? scroll = null;
+            LayoutElement? element = null;
+            Label? label = null;
+            var list = obj.ComponentList;
+            for (int i = 0; i < list.Count; i++)
             {
-                var child = obj.GetChild(i);
-                if (child.ActiveSelf) LayoutNode(child, rect, null);
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case RectTransform r: rect ??= r; break;
+                    case VerticalLayout v: layout ??= v.Enabled ? v : null; break;
+                    case ScrollView sv: scroll ??= sv.Enabled ? sv : null; break;
+                    case LayoutElement e: element ??= e.Enabled ? e : null; break;
+                    case Label l: label ??= l.Enabled ? l : null; break;
+                }
             }
+            return new Parts(rect, layout, scroll, element, label);
+        }
+    }
+
+    void LayoutNode(SceneObject obj, in Parts parts, UIRect parentRect, UIRect? forced)
+    {
+        var rt = parts.Rect;
+        UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
+        if (parts.Layout is { } layout)
+        {
+            // The rows' places depend on the container's top and width only, so a container that fits its
+            // rows takes its height from the same pass that places them.
+            LayoutStack(obj, layout, rect);
+            if (layout.FitContentHeight) rect = rect with { Height = layout.ContentHeight };
+            if (rt != null) rt.WorldRect = rect;
+            return;
+        }
+        if (rt != null) rt.WorldRect = rect;
+        if (parts.Scroll is { } scroll)
+        {
+            LayoutScroll(obj, scroll, rect);
+            return;
+        }
+        LayoutChildren(obj, rect);
+    }
+
+    void LayoutChildren(SceneObject obj, UIRect rect)
+    {
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf) LayoutNode(child, Parts.Of(child), rect, null);
         }
     }
 
@@ -72,11 +128,12 @@ public sealed class UISystem
         float rowWidth = MathF.Max(0, width - layout.PaddingLeft - layout.PaddingRight);
         float h = layout.PaddingTop + layout.PaddingBottom;
         int rows = 0;
-        for (int i = 0; i < obj.ChildCount; i++)
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = obj.GetChild(i);
+            var child = children[i];
             if (!child.ActiveSelf) continue;
-            h += RowHeight(child, rowWidth);
+            h += RowHeight(child, Parts.Of(child), rowWidth);
             rows++;
         }
         if (rows > 1) h += layout.Spacing * (rows - 1);
@@ -88,57 +145,56 @@ public sealed class UISystem
         float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
         float y = rect.Y + layout.PaddingTop;
         int rows = 0;
-        for (int i = 0; i < obj.ChildCount; i++)
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = obj.GetChild(i);
+            var child = children[i];
             if (!child.ActiveSelf) continue;
             if (rows++ > 0) y += layout.Spacing;
-            float h = RowHeight(child, rowWidth);
-            LayoutNode(child, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
+            var parts = Parts.Of(child);
+            float h = RowHeight(child, parts, rowWidth);
+            LayoutNode(child, parts, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
             y += h;
         }
         layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
     }
 
-    float RowHeight(SceneObject row, float width)
+    /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
+    float RowHeight(SceneObject row, in Parts parts, float width)
     {
-        var element = row.GetComponent<LayoutElement>();
+        var element = parts.Element;
         float min = element?.MinHeight ?? 0;
-        float preferred = element != null && element.PreferredHeight >= 0 ? element.PreferredHeight : LabelHeight(row, width);
+        float preferred = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : NeededHeight(row, parts, width);
         return MathF.Max(min, preferred);
     }
 
-    float LabelHeight(SceneObject row, float width)
+    /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
+    float NeededHeight(SceneObject row, in Parts parts, float width)
     {
-        var label = row.GetComponent<Label>();
-        if (label == null || !label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) return 0;
-        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
-        return TextMeasurer.Measure(label.Text, label.Font, label.FontSize, label.Style, wrap).Y;
+        if (parts.Layout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
+        var label = parts.Label;
+        if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
+        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
     }
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
     {
-        float innerWidth = viewport.Width - ScrollView.BarWidth;
-        var inner = viewport with { Width = MathF.Max(0, innerWidth) };
+        // At the end means at the end of the content as it was last laid out, before any new rows.
+        bool atEnd = scroll.AtEnd;
+        var inner = viewport with { Width = MathF.Max(0, viewport.Width - ScrollView.BarWidth) };
         for (int pass = 0; pass < 2; pass++)
         {
             float offset = scroll.Offset;
-            var shifted = inner.Offset(0, -offset);
-            for (int i = 0; i < obj.ChildCount; i++)
-            {
-                var child = obj.GetChild(i);
-                if (child.ActiveSelf) LayoutNode(child, shifted, null);
-            }
+            LayoutChildren(obj, inner.Offset(0, -offset));
             var content = scroll.Content;
             float contentHeight = content.IsMissing() ? 0 : content.WorldRect.Height;
             float max = MathF.Max(0, contentHeight - viewport.Height);
             bool grew = contentHeight > scroll.ContentHeight + 0.01f;
-            float target = scroll.FollowNewest && scroll.AtEnd && grew ? max : Math.Clamp(scroll.Offset, 0, max);
+            float target = scroll.FollowNewest && atEnd && grew ? max : Math.Clamp(offset, 0, max);
             scroll.ContentHeight = contentHeight;
             scroll.ViewportHeight = viewport.Height;
             scroll.MaxOffset = max;
             scroll.Offset = target;
-            scroll.AtEnd = target >= max - 1;
             if (MathF.Abs(target - offset) < 0.01f) break;
         }
         float thumbH = scroll.MaxOffset > 0 ? MathF.Max(24, viewport.Height * viewport.Height / scroll.ContentHeight) : viewport.Height;
@@ -198,7 +254,6 @@ public sealed class UISystem
         {
             float track = draggedBar.ViewportHeight - draggedBar.ThumbRect.Height;
             if (track > 0) draggedBar.Offset = Math.Clamp(dragStartOffset + (position.Y - dragStartY) * draggedBar.MaxOffset / track, 0, draggedBar.MaxOffset);
-            draggedBar.AtEnd = draggedBar.Offset >= draggedBar.MaxOffset - 1;
             return;
         }
         var button = FindUp<Button>(HitTest(position));
@@ -249,7 +304,6 @@ public sealed class UISystem
         var scroll = FindUp<ScrollView>(HitTest(position));
         if (scroll == null) return;
         scroll.Offset = Math.Clamp(scroll.Offset - notches * scroll.WheelStep, 0, scroll.MaxOffset);
-        scroll.AtEnd = scroll.Offset >= scroll.MaxOffset - 1;
     }
 
     public void TypeText(string text)
@@ -276,9 +330,13 @@ public sealed class UISystem
 
     // ---- what a test (or a person) does ----
 
-    /// <summary>Clicks at the centre of the button's rectangle: the click reaches whatever lies on top there.</summary>
+    /// <summary>
+    /// Clicks at the centre of the target's rectangle: the click reaches whatever lies on top there. A target
+    /// that is not shown cannot be pointed at, so nothing happens.
+    /// </summary>
     public void Click(Component target)
     {
+        if (!target.Object.ActiveInHierarchy) return;
         Layout();
         var rt = target.Object.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{target.Name}' has no rectangle.");
         var centre = rt.WorldRect.Center;

@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using Korvane.Host.Routines;
 
 namespace Korvane.Host.Web;
@@ -10,24 +9,29 @@ namespace Korvane.Host.Web;
 /// </summary>
 public sealed class WebRequest : IWaitable, IDisposable
 {
-    readonly Uri uri;
+    const string Redacted = "***";
+
+    readonly string url;
     readonly byte[] body;
-    readonly string headerName;
-    readonly string headerValue;
+    readonly string? headerName;
+    readonly string? headerValue;
+
     CancellationTokenSource? cancel;
     Task<Outcome>? exchange;
+    volatile bool disposed;
     bool done;
 
-    WebRequest(Uri uri, byte[] body, string headerName, string headerValue)
+    WebRequest(string url, byte[] body, string? headerName, string? headerValue)
     {
-        this.uri = uri;
+        this.url = url;
         this.body = body;
         this.headerName = headerName;
         this.headerValue = headerValue;
     }
 
-    public static WebRequest Post(string url, byte[] body, string headerName, string headerValue) =>
-        new(new Uri(url), body, headerName, headerValue);
+    /// <summary>Prepares a POST; nothing is sent until <see cref="Send"/>. A malformed address fails on sending, not here.</summary>
+    public static WebRequest Post(string url, byte[]? body, string? headerName, string? headerValue) =>
+        new(url ?? "", body ?? [], headerName, headerValue);
 
     /// <summary>True when the exchange completed with a success status.</summary>
     public bool Success { get; private set; }
@@ -35,83 +39,47 @@ public sealed class WebRequest : IWaitable, IDisposable
     /// <summary>The HTTP status code; 0 when no response arrived.</summary>
     public long ResponseCode { get; private set; }
 
-    /// <summary>The transport's error text: a connection failure, or the status line of an error status.</summary>
+    /// <summary>The transport's error text: a connection failure, a time-out, or the status line of an error status.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The whole response body as text, also for an error status; none when the body did not arrive whole.</summary>
     public string? ResponseText { get; private set; }
 
+    /// <summary>True once the exchange has ended; the first read after that takes the outcome over onto the reading thread.</summary>
     public bool IsDone
     {
         get
         {
             if (done) return true;
             if (exchange is not { IsCompleted: true }) return false;
-            var outcome = exchange.Result;
-            Success = outcome.Success;
-            ResponseCode = outcome.Code;
-            Error = outcome.Error;
-            ResponseText = outcome.Body;
+            (Success, ResponseCode, Error, ResponseText) = exchange.Result;
             done = true;
+            cancel?.Dispose();
+            cancel = null;
             return true;
         }
     }
 
-    public void Send()
+    /// <summary>Starts the exchange and returns at once; yield the request to wait for it.</summary>
+    public WebRequest Send()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (exchange != null) throw new InvalidOperationException("A request is sent once.");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
+        {
+            exchange = Task.FromResult(new Outcome(false, 0, "Malformed URL", null));
+            return this;
+        }
+        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+        {
+            exchange = Task.FromResult(new Outcome(false, 0, "Unsupported protocol", null));
+            return this;
+        }
+        var target = WebTransport.Redirect is { } redirect ? new Uri(redirect, address.PathAndQuery) : address;
         cancel = new CancellationTokenSource(WebTransport.Timeout);
-        exchange = Exchange(cancel.Token);
-    }
-
-    async Task<Outcome> Exchange(CancellationToken token)
-    {
-        var target = WebTransport.Redirect is { } redirect ? new Uri(redirect, uri.PathAndQuery) : uri;
-        try
-        {
-            using var message = new HttpRequestMessage(HttpMethod.Post, target);
-            message.Content = new ByteArrayContent(body);
-            if (string.Equals(headerName, "Content-Type", StringComparison.OrdinalIgnoreCase))
-                message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(headerValue);
-            else
-                message.Headers.TryAddWithoutValidation(headerName, headerValue);
-            using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            string text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-            int code = (int)response.StatusCode;
-            bool ok = response.IsSuccessStatusCode;
-            string? error = ok ? null : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
-            return new Outcome(ok, code, error, text);
-        }
-        catch (OperationCanceledException) when (cancel?.IsCancellationRequested == true)
-        {
-            return new Outcome(false, 0, disposed ? "Request aborted" : "Request timeout", null);
-        }
-        catch (Exception ex)
-        {
-            return new Outcome(false, 0, Redact(Describe(ex), target), null);
-        }
-    }
-
-    bool disposed;
-
-    static string Describe(Exception ex)
-    {
-        var inner = ex;
-        while (inner.InnerException != null) inner = inner.InnerException;
-        return inner == ex ? ex.Message : $"{ex.Message} {inner.Message}";
-    }
-
-    /// <summary>Removes the query (and the address around it) from a transport message.</summary>
-    static string Redact(string text, Uri target)
-    {
-        string query = target.Query;
-        if (query.Length > 1)
-        {
-            text = text.Replace(target.AbsoluteUri, target.GetLeftPart(UriPartial.Path), StringComparison.Ordinal);
-            text = text.Replace(query, "", StringComparison.Ordinal);
-            text = text.Replace(query.TrimStart('?'), "", StringComparison.Ordinal);
-            text = text.Replace(Uri.UnescapeDataString(query.TrimStart('?')), "", StringComparison.Ordinal);
-        }
-        return text;
+        var token = cancel.Token;
+        exchange = Task.Run(() => Exchange(target, token));
+        return this;
     }
 
     /// <summary>Releases the request; an exchange still in flight is cancelled.</summary>
@@ -119,8 +87,77 @@ public sealed class WebRequest : IWaitable, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (!done) cancel?.Cancel();
+        cancel?.Cancel();
         cancel?.Dispose();
+        cancel = null;
+    }
+
+    async Task<Outcome> Exchange(Uri target, CancellationToken token)
+    {
+        long code = 0;
+        HttpResponseMessage? response = null;
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, target) { Content = new ByteArrayContent(body) };
+            AddHeader(message);
+            response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            code = (int)response.StatusCode;
+            string text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode) return new Outcome(true, code, null, text);
+            string status = $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd();
+            return new Outcome(false, code, Redact(status, target), text);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return new Outcome(false, code, disposed ? "Request aborted" : "Request timeout", null);
+        }
+        catch (Exception ex)
+        {
+            return new Outcome(false, code, Redact(Describe(ex), target), null);
+        }
+        finally
+        {
+            response?.Dispose();
+        }
+    }
+
+    void AddHeader(HttpRequestMessage message)
+    {
+        if (string.IsNullOrEmpty(headerName)) return;
+        // Content headers such as Content-Type belong to the body; the request refuses them.
+        if (!message.Headers.TryAddWithoutValidation(headerName, headerValue))
+            message.Content!.Headers.TryAddWithoutValidation(headerName, headerValue);
+    }
+
+    static string Describe(Exception ex)
+    {
+        var inner = ex;
+        while (inner.InnerException != null) inner = inner.InnerException;
+        return inner == ex || ex.Message.Contains(inner.Message, StringComparison.Ordinal) ? ex.Message : $"{ex.Message} {inner.Message}";
+    }
+
+    /// <summary>
+    /// Takes the query out of a transport text: whole addresses lose it, and each of its values, as sent or
+    /// unescaped, is masked wherever it stands on its own.
+    /// </summary>
+    static string Redact(string text, Uri target)
+    {
+        string query = target.Query;
+        if (query.Length <= 1) return text;
+        string bare = target.GetLeftPart(UriPartial.Path);
+        text = text.Replace(target.OriginalString, bare, StringComparison.Ordinal)
+                   .Replace(target.AbsoluteUri, bare, StringComparison.Ordinal)
+                   .Replace(query, "", StringComparison.Ordinal)
+                   .Replace(query[1..], "", StringComparison.Ordinal);
+        foreach (string pair in query[1..].Split('&'))
+        {
+            string value = pair[(pair.IndexOf('=') + 1)..];
+            // Very short values are no secret, and masking them would garble ordinary words of the text.
+            if (value.Length < 4) continue;
+            text = text.Replace(value, Redacted, StringComparison.Ordinal)
+                       .Replace(Uri.UnescapeDataString(value), Redacted, StringComparison.Ordinal);
+        }
+        return text;
     }
 
     readonly record struct Outcome(bool Success, long Code, string? Error, string? Body);

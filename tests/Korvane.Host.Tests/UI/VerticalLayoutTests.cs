@@ -1,0 +1,164 @@
+using Korvane.Host.Objects;
+using Korvane.Host.UI;
+using Korvane.TestSupport;
+
+namespace Korvane.Host.Tests.UI;
+
+public class VerticalLayoutTests
+{
+    const float Width = 300;
+    readonly Scene scene = HeadlessScene.Create();
+    readonly RectTransform container;
+    readonly VerticalLayout layout;
+
+    public VerticalLayoutTests()
+    {
+        container = scene.CreateRect("List", null, 40, 60, Width, 600);
+        layout = container.Object.AddComponent<VerticalLayout>();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0)]
+    [InlineData(4, 0, 0, 0, 0)]
+    [InlineData(0, 5, 10, 7, 3)]
+    [InlineData(6, 8, 12, 4, 9)]
+    public void Rows_of_minimum_height_stack_at_that_height_within_spacing_and_padding(float spacing, float left, float top, float right, float bottom)
+    {
+        layout.Spacing = spacing;
+        layout.PaddingLeft = left;
+        layout.PaddingTop = top;
+        layout.PaddingRight = right;
+        layout.PaddingBottom = bottom;
+        var rows = Enumerable.Range(0, 4).Select(i => AddRow($"Row{i}", 26)).ToList();
+
+        scene.Step(0.1f);
+
+        for (int i = 0; i < rows.Count; i++)
+            Assert.Equal(new UIRect(40 + left, 60 + top + i * (26 + spacing), Width - left - right, 26), rows[i].WorldRect);
+        Assert.Equal(top + 4 * 26 + 3 * spacing + bottom, layout.ContentHeight);
+    }
+
+    [Fact]
+    public void A_row_whose_wrapped_label_needs_more_than_its_minimum_grows_and_pushes_the_next_down()
+    {
+        layout.Spacing = 2;
+        var first = AddRow("Short", 26, "Nadi 88");
+        var wrapped = AddRow("Long", 26, new string('x', 70));
+        var unwrapped = AddRow("Unwrapped", 26, new string('x', 70));
+        unwrapped.Object.GetComponent<Label>()!.HorizontalWrap = HorizontalWrap.Overflow;
+        var last = AddRow("Last", 26);
+
+        scene.Step(0.1f);
+
+        var label = wrapped.Object.GetComponent<Label>()!;
+        float needed = scene.UI.TextMeasurer.Measure(label.Text!, label.Font, label.FontSize, label.Style, Width).Y;
+        Assert.True(needed > 2 * 26, $"the long text should need several lines, got {needed}");
+        Assert.Equal(26, first.WorldRect.Height);
+        Assert.Equal(needed, wrapped.WorldRect.Height);
+        Assert.Equal(26, unwrapped.WorldRect.Height);
+        Assert.Equal(wrapped.WorldRect.Bottom + 2, unwrapped.WorldRect.Y);
+        Assert.Equal(unwrapped.WorldRect.Bottom + 2, last.WorldRect.Y);
+    }
+
+    [Fact]
+    public void A_row_follows_its_label_as_the_text_and_the_size_change()
+    {
+        var row = AddRow("Row", 26, "Nadi 88");
+        var label = row.Object.GetComponent<Label>()!;
+        scene.Step(0.1f);
+        Assert.Equal(26, row.WorldRect.Height);
+
+        label.Text = new string('x', 70);
+        scene.Step(0.1f);
+        float wrapped = row.WorldRect.Height;
+        label.FontSize = 30;
+        scene.Step(0.1f);
+        float larger = row.WorldRect.Height;
+        label.Text = "Nadi 88";
+        label.FontSize = 19;
+        scene.Step(0.1f);
+
+        Assert.True(wrapped > 26);
+        Assert.True(larger > wrapped);
+        Assert.Equal(26, row.WorldRect.Height);
+    }
+
+    [Fact]
+    public void Hidden_rows_take_no_room_and_the_rows_restack_when_shown()
+    {
+        var a = AddRow("A", 26);
+        var b = AddRow("B", 26);
+        var c = AddRow("C", 26);
+
+        b.Object.SetActive(false);
+        scene.Step(0.1f);
+        Assert.Equal(a.WorldRect.Bottom, c.WorldRect.Y);
+
+        b.Object.SetActive(true);
+        scene.Step(0.1f);
+        Assert.Equal(b.WorldRect.Bottom, c.WorldRect.Y);
+    }
+
+    [Fact]
+    public void A_row_that_is_itself_a_fitting_layout_is_as_tall_as_its_rows()
+    {
+        var group = scene.CreateObject("Group", container.Object);
+        var groupRect = group.AddComponent<RectTransform>();
+        var inner = group.AddComponent<VerticalLayout>();
+        inner.FitContentHeight = true;
+        inner.PaddingTop = 3;
+        inner.Spacing = 1;
+        for (int i = 0; i < 3; i++) AddRow($"Inner{i}", 26, parent: group);
+        var after = AddRow("After", 26);
+
+        scene.Step(0.1f);
+
+        Assert.Equal(3 + 3 * 26 + 2 * 1, groupRect.WorldRect.Height);
+        Assert.Equal(groupRect.WorldRect.Bottom, after.WorldRect.Y);
+    }
+
+    [Fact]
+    public void A_preferred_height_replaces_the_label_measure_but_not_the_minimum()
+    {
+        var fixedRow = AddRow("Fixed", 26, new string('x', 200));
+        fixedRow.Object.GetComponent<LayoutElement>()!.PreferredHeight = 40;
+        var floor = AddRow("Floor", 26);
+        floor.Object.GetComponent<LayoutElement>()!.PreferredHeight = 10;
+
+        scene.Step(0.1f);
+
+        Assert.Equal(40, fixedRow.WorldRect.Height);
+        Assert.Equal(26, floor.WorldRect.Height);
+    }
+
+    [Fact]
+    public void A_row_destroyed_at_run_time_leaves_the_container_at_the_end_of_the_frame()
+    {
+        var rows = Enumerable.Range(0, 3).Select(i => AddRow($"Row{i}", 26)).ToList();
+        scene.Step(0.1f);
+
+        rows[1].Object.Destroy();
+
+        Assert.Equal(3, container.Object.ChildCount);
+        Assert.False(rows[1].Object.IsMissing());
+        scene.Step(0.1f);
+        Assert.Equal(2, container.Object.ChildCount);
+        Assert.True(rows[1].Object.IsMissing());
+        Assert.Same(rows[2].Object, container.Object.GetChild(1));
+        Assert.Equal(rows[0].WorldRect.Bottom, rows[2].WorldRect.Y);
+    }
+
+    RectTransform AddRow(string name, float minHeight, string? text = null, SceneObject? parent = null)
+    {
+        var row = scene.CreateObject(name, parent ?? container.Object);
+        var rect = row.AddComponent<RectTransform>();
+        if (text != null)
+        {
+            var label = row.AddComponent<Label>();
+            label.FontSize = 19;
+            label.Text = text;
+        }
+        row.AddComponent<LayoutElement>().MinHeight = minHeight;
+        return rect;
+    }
+}

@@ -1,0 +1,455 @@
+using System.Reflection;
+using Korvane.Data;
+using Korvane.Host.Assets;
+using Korvane.Host.Logging;
+using Korvane.Host.Objects;
+using Korvane.Host.UI;
+using Korvane.Presentation;
+using Korvane.Runtime;
+using Korvane.Tests.Fixtures;
+
+namespace Korvane.Tests.Presentation.SimulationScreen;
+
+public class ActionButtonTests
+{
+    static readonly Color Waiting = new(0.7f, 0.75f, 0.85f, 1);
+
+    readonly MedicineData medicine = Content.Medicine("med", []).Author("displayName", "Adrenalin");
+    readonly ProcedureData procedure = Content.Procedure("proc", []).Author("displayName", "Intubasi");
+    readonly DiseaseData diagnosis = Content.Disease("dx").Author("displayName", "Syok anafilaktik");
+    readonly AssessmentData exam = Content.Assessment("exam").Author("displayName", "Nadi karotis");
+    readonly AnamnesisQuestionData question = Content.Question("q", "Sejak kapan sesak?");
+
+    /// <summary>One timed button of the given kind: its host button, its text label and the number of actions it caused.</summary>
+    sealed record Rig(Component View, Button Button, Label Text, Func<SimulationSession, int> Actions);
+
+    Rig Build(ScreenFixture f, string kind, bool viewOnButton = true, params (string Field, object? Value)[] extra)
+    {
+        var button = f.Button(kind);
+        var text = f.Label(kind + " text", "", Color.White);
+        var host = viewOnButton ? button : f.Button(kind + " view");
+        (string field, object target, string textField) = kind switch
+        {
+            "medicine" => ("medicine", (object)medicine, "feedbackText"),
+            "procedure" => ("procedure", procedure, "feedbackText"),
+            "diagnosis" => ("diagnosis", diagnosis, "feedbackText"),
+            _ => ("assessment", exam, "resultText"),
+        };
+        var fields = new List<(string, object?)> { (field, target), (textField, text) };
+        fields.AddRange(extra);
+        Component view = kind switch
+        {
+            "medicine" => f.OnButton<MedicineButtonUI>(host, fields.ToArray()),
+            "procedure" => f.OnButton<ProcedureButtonUI>(host, fields.ToArray()),
+            "diagnosis" => f.OnButton<DiagnosisButtonUI>(host, fields.ToArray()),
+            _ => f.OnButton<AssessmentButtonUI>(host, fields.ToArray()),
+        };
+        view.Author("button", button);
+        Func<SimulationSession, int> actions = kind switch
+        {
+            "medicine" => s => s.Medications.Records.Count,
+            "procedure" => s => s.Procedures.Records.Count,
+            "diagnosis" => s => s.DiagnosisSubmitted == null ? 0 : 1,
+            _ => s => s.Assessments.Records.Count,
+        };
+        return new Rig(view, button, text, actions);
+    }
+
+    CaseData CaseWithFinding(AssessmentSeverity severity = AssessmentSeverity.Abnormal) =>
+        Content.Case("c", null, Content.Stage("Syok").WithFindings(
+            new AssessmentFinding { assessment = exam, findingText = "Nadi lemah", severity = severity }));
+
+    [Theory]
+    [InlineData("medicine", 8, "Memberikan Adrenalin…", "Adrenalin diberikan (t=0s)")]
+    [InlineData("procedure", 10, "Melakukan Intubasi…", "Intubasi dilakukan (t=0s)")]
+    [InlineData("diagnosis", 9, "Menganalisis…", "Diagnosis dipilih: Syok anafilaktik")]
+    [InlineData("assessment", 10, "Memeriksa…", "Nadi lemah")]
+    public void A_timed_button_waits_its_default_delay_then_acts_and_shows_the_result(string kind, int frames, string waiting, string result)
+    {
+        using var culture = new CultureScope("id-ID");
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Start(CaseWithFinding());
+        var session = f.Manager.Session!;
+
+        f.Click(rig.Button);
+        Assert.Equal(waiting, rig.Text.Text);
+        Assert.False(rig.Button.Interactable);
+
+        f.Step(frames - 1);
+        Assert.Equal(0, rig.Actions(session));
+        Assert.Equal(waiting, rig.Text.Text);
+        Assert.False(rig.Button.Interactable);
+
+        f.Step();
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 8, "0")]
+    [InlineData(1f, 1f, 8, "1")]
+    [InlineData(5f, 1f, 8, "4")]
+    [InlineData(1f, 2f, 4, "1")]
+    public void The_wait_counts_scaled_host_time_and_not_the_simulation_speed(float timeScale, float hostTimeScale, int frames, string shownSeconds)
+    {
+        using var culture = new CultureScope("id-ID");
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine"), timeScale);
+        f.Scene.Clock.TimeScale = hostTimeScale;
+        f.Start(ScreenFixture.Case("c"));
+        var log = f.Manager.Session!.Medications.Records;
+
+        f.Click(rig.Button);
+        f.Step(frames - 1);
+        Assert.Empty(log);
+
+        f.Step();
+        Assert.Same(medicine, Assert.Single(log).Medicine);
+        Assert.Equal($"Adrenalin diberikan (t={shownSeconds}s)", rig.Text.Text);
+    }
+
+    [Theory]
+    [InlineData("medicine", 12.4f, "Adrenalin diberikan (t=12s)")]
+    [InlineData("medicine", 12.5f, "Adrenalin diberikan (t=13s)")]
+    [InlineData("medicine", 12.6f, "Adrenalin diberikan (t=13s)")]
+    [InlineData("procedure", 12.4f, "Intubasi dilakukan (t=12s)")]
+    [InlineData("procedure", 12.5f, "Intubasi dilakukan (t=13s)")]
+    public void The_shown_time_is_the_session_time_rounded_half_away_from_zero(string kind, float sessionTime, string result)
+    {
+        using var culture = new CultureScope("id-ID");
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Start(ScreenFixture.Case("c"));
+        f.Manager.Tick(sessionTime);
+
+        f.Click(rig.Button);
+        f.Step(10);
+
+        Assert.Equal(result, rig.Text.Text);
+    }
+
+    [Fact]
+    public void Two_presses_in_one_frame_give_one_action()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine"));
+        f.Start(ScreenFixture.Case("c"));
+
+        f.Click(rig.Button);
+        f.Click(rig.Button);
+        f.Step(20);
+
+        Assert.Single(f.Manager.Session!.Medications.Records);
+    }
+
+    [Fact]
+    public void Buttons_waiting_at_the_same_time_act_in_the_order_their_delays_end()
+    {
+        var f = new ScreenFixture();
+        Rig slow = null!, fast = null!;
+        f.Load(() =>
+        {
+            slow = Build(f, "procedure");
+            fast = Build(f, "medicine");
+        });
+        f.Start(ScreenFixture.Case("c"));
+
+        f.Click(slow.Button);
+        f.Click(fast.Button);
+        Assert.False(slow.Button.Interactable);
+        Assert.False(fast.Button.Interactable);
+        f.Step(10);
+
+        var session = f.Manager.Session!;
+        float given = Assert.Single(session.Medications.Records).TimeStamp;
+        float performed = Assert.Single(session.Procedures.Records).TimeStamp;
+        Assert.True(given < performed, $"medicine at {given}, procedure at {performed}");
+    }
+
+    [Theory]
+    [InlineData(AssessmentSeverity.Normal, 0.4f, 1f, 0.4f)]
+    [InlineData(AssessmentSeverity.Abnormal, 1f, 0.85f, 0.3f)]
+    [InlineData(AssessmentSeverity.Critical, 1f, 0.35f, 0.35f)]
+    [InlineData((AssessmentSeverity)7, 1f, 0.35f, 0.35f)]
+    public void An_examination_shows_its_finding_in_the_colour_of_its_severity(AssessmentSeverity severity, float r, float g, float b)
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "assessment"));
+        f.Start(CaseWithFinding(severity));
+
+        f.Click(rig.Button);
+        Assert.Equal(Waiting, rig.Text.Color);
+        f.Step(10);
+
+        Assert.Equal("Nadi lemah", rig.Text.Text);
+        Assert.Equal(new Color(r, g, b, 1), rig.Text.Color);
+    }
+
+    [Fact]
+    public void An_examination_the_manager_answers_without_a_record_shows_a_grey_dash()
+    {
+        // The manager answers none only without a session or an examination, which the press has already ruled
+        // out; so the answer is handed to the finding display directly.
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "assessment"));
+        var reveal = typeof(AssessmentButtonUI).GetMethod("Reveal", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+        reveal.Invoke(rig.View, [null]);
+
+        Assert.Equal("—", rig.Text.Text);
+        Assert.Equal(Color.Gray, rig.Text.Color);
+    }
+
+    [Theory]
+    [InlineData("medicine", "Adrenalin diberikan (t=3s)")]
+    [InlineData("procedure", "Intubasi dilakukan (t=3s)")]
+    [InlineData("diagnosis", "Diagnosis dipilih: Syok anafilaktik")]
+    [InlineData("assessment", "Nadi lemah")]
+    public void A_press_on_a_disabled_component_acts_within_the_press(string kind, string result)
+    {
+        using var culture = new CultureScope("id-ID");
+        using var logs = Log.Capture();
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Start(CaseWithFinding());
+        f.Manager.Tick(3);
+        rig.View.Enabled = false;
+
+        f.Click(rig.Button);
+
+        var session = f.Manager.Session!;
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
+        Assert.True(rig.Button.Interactable);
+        Assert.Equal(0, f.Scene.Routines.Count);
+        Assert.Empty(logs.Lines);
+    }
+
+    [Fact]
+    public void A_disabled_component_is_never_busy_so_each_press_acts()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine"));
+        f.Start(ScreenFixture.Case("c"));
+        rig.View.Enabled = false;
+
+        f.Click(rig.Button);
+        f.Click(rig.Button);
+
+        Assert.Equal(2, f.Manager.Session!.Medications.Records.Count);
+    }
+
+    [Fact]
+    public void Without_a_session_the_timed_buttons_say_so_and_nothing_waits()
+    {
+        var f = new ScreenFixture();
+        var authored = new Color(0.2f, 0.3f, 0.4f, 1);
+        var rigs = new List<Rig>();
+        Button ask = null!;
+        f.Load(() =>
+        {
+            foreach (var kind in new[] { "medicine", "procedure", "diagnosis", "assessment" })
+                rigs.Add(Build(f, kind));
+            ask = f.Button("ask");
+            f.OnButton<AnamnesisButtonUI>(ask, ("question", question));
+        });
+        foreach (var rig in rigs) rig.Text.Color = authored;
+
+        foreach (var rig in rigs) f.Click(rig.Button);
+        f.Click(ask);
+        f.Step(20);
+
+        foreach (var rig in rigs)
+        {
+            Assert.Equal("(sesi belum berjalan)", rig.Text.Text);
+            Assert.True(rig.Button.Interactable);
+        }
+        Assert.Equal(authored, rigs[0].Text.Color);
+        Assert.Equal(authored, rigs[1].Text.Color);
+        Assert.Equal(authored, rigs[2].Text.Color);
+        Assert.Equal(Color.Gray, rigs[3].Text.Color);
+        Assert.Null(f.Manager.Session);
+        Assert.Equal(0, f.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void An_examination_without_its_result_label_ignores_every_press()
+    {
+        using var logs = Log.Capture();
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "assessment", true, ("resultText", (object?)null)));
+        f.Start(CaseWithFinding());
+
+        f.Click(rig.Button);
+        f.Step(20);
+
+        Assert.Empty(f.Manager.Session!.Assessments.Records);
+        Assert.True(rig.Button.Interactable);
+        Assert.Empty(logs.Lines);
+    }
+
+    [Fact]
+    public void A_medicine_without_its_feedback_label_still_waits_and_acts()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine", true, ("feedbackText", (object?)null)));
+        f.Start(ScreenFixture.Case("c"));
+
+        f.Click(rig.Button);
+        Assert.False(rig.Button.Interactable);
+        f.Step(7);
+        Assert.Empty(f.Manager.Session!.Medications.Records);
+        f.Step();
+
+        Assert.Single(f.Manager.Session!.Medications.Records);
+        Assert.True(rig.Button.Interactable);
+        Assert.Equal("", rig.Text.Text);
+    }
+
+    [Fact]
+    public void A_medicine_without_a_name_waits_with_an_empty_name()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine", true, ("medicine", Content.Medicine("x").Author("displayName", (object?)null))));
+        f.Start(ScreenFixture.Case("c"));
+
+        f.Click(rig.Button);
+
+        Assert.Equal("Memberikan …", rig.Text.Text);
+    }
+
+    [Theory]
+    [InlineData("medicine")]
+    [InlineData("procedure")]
+    [InlineData("diagnosis")]
+    [InlineData("assessment")]
+    public void A_button_hidden_during_its_wait_drops_the_action_and_becomes_usable_again(string kind)
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, kind, viewOnButton: false), timeScale: 0);
+        f.Start(CaseWithFinding());
+        var session = f.Manager.Session!;
+
+        f.Click(rig.Button);
+        f.Step(3);
+        rig.View.Object.SetActive(false);
+
+        Assert.True(rig.Button.Interactable);
+        f.Step(20);
+        Assert.Equal(0, rig.Actions(session));
+
+        // Hidden, the view acts within the press; shown again, it waits as usual.
+        f.Click(rig.Button);
+        Assert.Equal(1, rig.Actions(session));
+        rig.View.Object.SetActive(true);
+        f.Click(rig.Button);
+        Assert.False(rig.Button.Interactable);
+        f.Step(10);
+        Assert.True(rig.Button.Interactable);
+        if (kind != "diagnosis") Assert.Equal(2, rig.Actions(session));
+    }
+
+    [Fact]
+    public void A_button_disabled_during_its_wait_drops_the_action_although_its_object_stays_shown()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine"));
+        f.Start(ScreenFixture.Case("c"));
+        var log = f.Manager.Session!.Medications.Records;
+
+        f.Click(rig.Button);
+        f.Step(3);
+        rig.View.Enabled = false;
+        Assert.True(rig.Button.Interactable);
+        f.Step(20);
+        Assert.Empty(log);
+
+        rig.View.Enabled = true;
+        f.Click(rig.Button);
+        f.Step(8);
+        Assert.Single(log);
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_destroyed_button_view_no_longer_hears_its_host_button()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine", viewOnButton: false));
+        f.Start(ScreenFixture.Case("c"));
+        Assert.Equal(1, rig.Button.OnClick.RuntimeCount);
+
+        rig.View.Object.Destroy();
+        f.Step();
+        f.Click(rig.Button);
+        f.Step(10);
+
+        Assert.Equal(0, rig.Button.OnClick.RuntimeCount);
+        Assert.Empty(f.Manager.Session!.Medications.Records);
+        Assert.Equal("", rig.Text.Text);
+    }
+
+    [Fact]
+    public void A_diagnosis_submitted_twice_names_each_and_the_session_keeps_the_later()
+    {
+        var f = new ScreenFixture();
+        var other = Content.Disease("dx2").Author("displayName", "Asma akut");
+        Rig first = null!, second = null!;
+        f.Load(() =>
+        {
+            first = Build(f, "diagnosis");
+            second = Build(f, "diagnosis", true, ("diagnosis", other), ("feedbackText", (object?)null));
+            second.View.Author("feedbackText", first.Text);
+        });
+        f.Start(ScreenFixture.Case("c"));
+
+        f.Click(first.Button);
+        f.Step(9);
+        Assert.Equal("Diagnosis dipilih: Syok anafilaktik", first.Text.Text);
+        f.Click(second.Button);
+        f.Step(9);
+
+        Assert.Equal("Diagnosis dipilih: Asma akut", first.Text.Text);
+        Assert.Same(other, f.Manager.Session!.DiagnosisSubmitted);
+    }
+
+    [Fact]
+    public void A_question_is_asked_within_the_press_and_shows_nothing()
+    {
+        var f = new ScreenFixture();
+        var answer = new AnamnesisAnswer { question = question, answerText = "Sejak tadi pagi." };
+        Button ask = null!, unset = null!;
+        f.Load(() =>
+        {
+            ask = f.Button("ask");
+            f.OnButton<AnamnesisButtonUI>(ask, ("question", question));
+            unset = f.Button("unset");
+            f.OnButton<AnamnesisButtonUI>(unset);
+        });
+        f.Start(ScreenFixture.Case("c").Author("anamnesis", new[] { answer }));
+
+        f.Click(ask);
+        f.Click(unset);
+
+        var record = Assert.Single(f.Manager.Session!.Anamneses.Records);
+        Assert.Equal("Sejak tadi pagi.", record.AnswerText);
+        Assert.True(ask.Interactable);
+        Assert.Equal(0, f.Scene.Routines.Count);
+    }
+}
