@@ -1,0 +1,209 @@
+using System.Numerics;
+using Korvane.Host.Objects;
+using Korvane.Host.Raylib.Text;
+using Korvane.Host.UI;
+
+namespace Korvane.Host.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Draws the scene's UI tree in tree order, parents before children: images (tinted by their button's state),
+/// text inputs, labels, and scroll views that clip their content and draw their bar.
+/// </summary>
+internal sealed class UIDrawer : IDisposable
+{
+    const float InputPadding = 8;
+    const float FocusOutline = 2;
+    const float CaretWidth = 2;
+    const double CaretBlinkSeconds = 0.53;
+
+    static readonly Color BarTrack = new(0, 0, 0, 0.22f);
+    static readonly Color BarThumb = new(0.78f, 0.8f, 0.86f, 0.9f);
+
+    readonly SkiaTextEngine text;
+    readonly TextTextures texts;
+    readonly PictureTextures pictures = new();
+    readonly List<UIRect> clips = new();
+    string caretText = "";
+    int caretIndex = -1;
+    float caretX;
+
+    public UIDrawer(SkiaTextEngine text)
+    {
+        this.text = text;
+        texts = new TextTextures(text);
+    }
+
+    public void Draw(Scene scene)
+    {
+        for (int i = 0; i < scene.RootCount; i++) DrawNode(scene.GetRoot(i));
+        texts.EndFrame();
+    }
+
+    void DrawNode(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            var rect = rt.WorldRect;
+            if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect, obj.GetComponent<Button>());
+            if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true } input) DrawInput(input, rect);
+            if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label) DrawLabel(label, rect);
+            if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
+            {
+                PushClip(rect);
+                DrawChildren(obj);
+                PopClip();
+                DrawBar(scroll, rect);
+                return;
+            }
+        }
+        DrawChildren(obj);
+    }
+
+    void DrawChildren(SceneObject obj)
+    {
+        for (int i = 0; i < obj.ChildCount; i++) DrawNode(obj.GetChild(i));
+    }
+
+    void DrawImage(Image image, UIRect rect, Button? button)
+    {
+        var color = image.Color;
+        if (button is { IsActiveAndEnabled: true }) color = color.Multiply(button.CurrentTint);
+        if (color.A <= 0 || !Visible(rect, 0)) return;
+        var tint = Colors.ToRaylib(color);
+        if (!image.Picture.IsMissing() && pictures.Get(image.Picture) is { Id: not 0 } texture)
+        {
+            var source = new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height);
+            var target = image.PreserveAspect ? Fit(rect, texture.Width, texture.Height) : rect;
+            Raylib.DrawTexturePro(texture, source, ToRaylib(target), Vector2.Zero, 0, tint);
+        }
+        else if (image.CornerRadius > 0 && rect.Width > 0 && rect.Height > 0)
+        {
+            float roundness = MathF.Min(1, 2 * image.CornerRadius / MathF.Min(rect.Width, rect.Height));
+            Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, 8, tint);
+        }
+        else Raylib.DrawRectangleRec(ToRaylib(rect), tint);
+    }
+
+    void DrawLabel(Label label, UIRect rect)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0 || label.FontSize <= 0 || !Visible(rect, label.FontSize)) return;
+        texts.Draw(RequestFor(label, rect), rect, label.Color.A);
+    }
+
+    /// <summary>
+    /// What a label asks to be rasterised: at full opacity, since its own opacity is applied when the texture is
+    /// drawn, so that a fading label is not rasterised again every frame.
+    /// </summary>
+    public static TextRequest RequestFor(Label label, UIRect rect) => new(
+        label.Text ?? "",
+        SkiaTextEngine.FamilyOf(label.Font),
+        label.FontSize,
+        label.Style,
+        label.Color.WithAlpha(1),
+        label.RichText,
+        label.HorizontalWrap == HorizontalWrap.Wrap ? rect.Width : 0,
+        label.Alignment,
+        label.VerticalWrap == VerticalWrap.Truncate ? rect.Height : 0);
+
+    /// <summary>
+    /// Background, focus outline, then the text or the placeholder on one line; a text longer than the field
+    /// slides left so that the caret stays in view.
+    /// </summary>
+    void DrawInput(TextInput input, UIRect rect)
+    {
+        if (!Visible(rect, 0)) return;
+        Raylib.DrawRectangleRec(ToRaylib(rect), Colors.ToRaylib(input.BackgroundColor));
+        if (input.IsFocused) Raylib.DrawRectangleLinesEx(ToRaylib(rect), FocusOutline, Colors.ToRaylib(input.FocusColor));
+        var inner = new UIRect(rect.X + InputPadding, rect.Y, MathF.Max(0, rect.Width - 2 * InputPadding), rect.Height);
+        string family = SkiaTextEngine.FamilyOf(input.Font);
+        bool empty = input.Text.Length == 0;
+        string shown = empty ? input.Placeholder : input.DisplayText;
+        float caret = input.IsFocused && !empty ? CaretX(shown, input.CaretIndex, family, input.FontSize) : 0;
+        float shift = MathF.Max(0, caret - inner.Width + CaretWidth);
+
+        PushClip(inner);
+        if (shown.Length > 0 && input.FontSize > 0)
+        {
+            var color = empty ? input.PlaceholderColor : input.TextColor;
+            var request = new TextRequest(shown, family, input.FontSize, FontStyle.Normal, color.WithAlpha(1), false, 0, TextAlignment.MiddleLeft, 0);
+            texts.Draw(request, inner.Offset(-shift, 0), color.A);
+        }
+        if (input.IsFocused && Raylib.GetTime() % (2 * CaretBlinkSeconds) < CaretBlinkSeconds)
+        {
+            float height = text.LineHeight(family, Math.Max(1, input.FontSize));
+            var bar = new UIRect(MathF.Round(inner.X + caret - shift), MathF.Round(rect.Center.Y - height / 2), CaretWidth, MathF.Round(height));
+            Raylib.DrawRectangleRec(ToRaylib(bar), Colors.ToRaylib(input.TextColor));
+        }
+        PopClip();
+    }
+
+    /// <summary>The caret's distance from the start of the text, remembered while the text and caret stay put.</summary>
+    float CaretX(string shown, int index, string family, int size)
+    {
+        index = Math.Clamp(index, 0, shown.Length);
+        if (!ReferenceEquals(shown, caretText) || index != caretIndex)
+        {
+            caretText = shown;
+            caretIndex = index;
+            caretX = index == 0 ? 0 : text.MeasureLine(shown[..index], family, size);
+        }
+        return caretX;
+    }
+
+    void DrawBar(ScrollView scroll, UIRect rect)
+    {
+        if (!scroll.HasBar) return;
+        var track = new UIRect(rect.Right - ScrollView.BarWidth, rect.Y, ScrollView.BarWidth, rect.Height);
+        Raylib.DrawRectangleRec(ToRaylib(track), Colors.ToRaylib(BarTrack));
+        Raylib.DrawRectangleRounded(ToRaylib(scroll.ThumbRect), 1, 6, Colors.ToRaylib(BarThumb));
+    }
+
+    /// <summary>Whether anything of the rectangle, grown by a margin for text that overflows it, lies inside the clip.</summary>
+    bool Visible(UIRect rect, float margin)
+    {
+        if (clips.Count == 0) return true;
+        var grown = new UIRect(rect.X - margin, rect.Y - margin, rect.Width + 2 * margin, rect.Height + 2 * margin);
+        var overlap = clips[^1].Intersect(grown);
+        return overlap.Width > 0 && overlap.Height > 0;
+    }
+
+    void PushClip(UIRect rect)
+    {
+        var clip = clips.Count == 0 ? rect : clips[^1].Intersect(rect);
+        clips.Add(clip);
+        Scissor(clip);
+    }
+
+    void PopClip()
+    {
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else Scissor(clips[^1]);
+    }
+
+    static void Scissor(UIRect clip)
+    {
+        int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
+        int x1 = (int)MathF.Ceiling(clip.Right), y1 = (int)MathF.Ceiling(clip.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static UIRect Fit(UIRect rect, int width, int height)
+    {
+        float scale = MathF.Min(rect.Width / width, rect.Height / height);
+        float w = width * scale, h = height * scale;
+        return new UIRect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    static Raylib_cs.Rectangle ToRaylib(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        pictures.Dispose();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Korvane.Host.Objects;
+using Korvane.Host.Raylib.Audio;
+using Korvane.Host.Raylib.Drawing;
+using Korvane.Host.Raylib.Input;
+using Korvane.Host.Raylib.Text;
+using Raylib_cs;
+
+namespace Korvane.Host.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// The desktop host: opens a resizable window and runs the scene in real time, one frame per loop: read the
+/// input, step the scene by the frame time, feed the sound device, draw the UI tree. Closing the window ends
+/// the run and releases every texture, the audio stream and device, and the window.
+/// </summary>
+public static class RaylibWindow
+{
+    public static void Run(Scene scene, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+        try { Loop(scene, options); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static void Loop(Scene scene, WindowOptions options)
+    {
+        // Escape belongs to the text inputs; only the window's close button ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        var previousMeasurer = scene.UI.TextMeasurer;
+        using var text = new SkiaTextEngine();
+        using var drawer = new UIDrawer(text);
+        using var audio = AudioOutput.Open(scene.Mixer, options.Info);
+        var input = new InputMapper(scene.UI);
+        scene.UI.TextMeasurer = text;
+        scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            for (int frame = 0; !Raylib.WindowShouldClose() && (options.FrameLimit is not { } limit || frame < limit); frame++)
+            {
+                float frameTime = Raylib.GetFrameTime();
+                if (Raylib.IsWindowResized()) scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                input.Poll(frameTime);
+                scene.Step(frameTime);
+                audio.Render(frameTime);
+
+                long rasterisedBefore = text.Rasterisations;
+                long drawStart = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                drawer.Draw(scene);
+                if (frame == options.ScreenshotFrame && options.ScreenshotPath is { } path) SaveScreenshot(path);
+                Rlgl.DrawRenderBatchActive();
+                double drawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+                Raylib.EndDrawing();
+
+                options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds));
+            }
+        }
+        finally { scene.UI.TextMeasurer = previousMeasurer; }
+    }
+
+    /// <summary>Reads back what has been drawn so far this frame, before the buffers swap, and writes it as a PNG.</summary>
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Korvane.Host.Raylib;
+
+/// <summary>How the window opens, and the test seam: a frame limit, a screenshot at a frame, a report after each frame.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    public string Title { get; init; } = "Korvane";
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine draws.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>When set, the window closes by itself after this many frames.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>The frame (counted from 0) whose picture is saved to <see cref="ScreenshotPath"/> as a PNG.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called after each frame is drawn.</summary>
+    public Action<FrameReport>? FrameDrawn { get; init; }
+
+    /// <summary>Where the one line about a missing sound device goes.</summary>
+    public TextWriter Info { get; init; } = Console.Out;
+}
