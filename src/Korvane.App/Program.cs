@@ -1,8 +1,8 @@
 using Korvane.App.Scenes;
+using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.Raylib;
-using Korvane.Presentation;
 
 namespace Korvane.App;
 
@@ -23,7 +23,7 @@ public static class Program
             errors.WriteLine($"Korvane: no '{ContentFolder.Name}' folder found from {string.Join(" or ", searchFrom.Select(s => $"'{s}'"))}.");
             return 2;
         }
-        var loaded = new AssetLoader(typeof(TextRow).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
+        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
         if (!loaded.Ok)
         {
             foreach (var error in loaded.Errors) errors.WriteLine($"content error: {error}");

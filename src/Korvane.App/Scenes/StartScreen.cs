@@ -13,6 +13,7 @@ namespace Korvane.App.Scenes;
 public sealed class StartScreen
 {
     const float Margin = 48;
+    const float ButtonWidth = 160;
 
     static readonly Color Background = new(0.086f, 0.106f, 0.145f, 1);
     static readonly Color Panel = new(0.14f, 0.16f, 0.2f, 1);
@@ -52,12 +53,16 @@ public sealed class StartScreen
             AddLabel(root, "Subtitle", "Simulasi kasus klinis untuk mahasiswa kedokteran", 20, FontStyle.Normal, Muted, Top(98, 30));
 
             var inputObject = scene.CreateObject("QuestionInput", root);
-            inputObject.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin, 150), new Vector2(900, 48));
+            var inputRect = inputObject.AddComponent<RectTransform>();
+            inputRect.AnchorMin = Vector2.Zero;
+            inputRect.AnchorMax = new Vector2(1, 0);
+            inputRect.OffsetMin = new Vector2(Margin, 150);
+            inputRect.OffsetMax = new Vector2(-Margin - ButtonWidth - 16, 198);
             var input = inputObject.AddComponent<TextInput>();
             input.Placeholder = "Tulis pertanyaan untuk pasien…";
 
             var sendObject = scene.CreateObject("SendButton", root);
-            sendObject.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin + 916, 150), new Vector2(160, 48));
+            sendObject.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Margin, 150), new Vector2(ButtonWidth, 48));
             var sendImage = sendObject.AddComponent<Image>();
             sendImage.Color = Accent;
             sendImage.CornerRadius = 6;

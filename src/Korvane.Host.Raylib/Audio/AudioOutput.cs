@@ -36,8 +36,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         Raylib.PlayAudioStream(stream);
     }
 
-    public bool HasDevice => device;
-
     /// <summary>Opens the default device; when there is none, says so in one line and renders silently.</summary>
     public static AudioOutput Open(AudioMixer mixer, TextWriter info)
     {

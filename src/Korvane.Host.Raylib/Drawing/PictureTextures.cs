@@ -20,6 +20,8 @@ internal sealed class PictureTextures : IDisposable
         {
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Repeating would blend the opposite edge into each border when the picture is scaled.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             Raylib.UnloadImage(image);
         }
         else Log.Warning($"[Window] picture '{picture.Path}' could not be decoded; drawn as a plain rectangle.", picture);

@@ -18,17 +18,24 @@ internal sealed class TextTextures : IDisposable
 
     const long SweepEveryFrames = 60;
 
+    /// <summary>
+    /// A text that changes every frame (a typing effect) leaves a texture behind each frame; once this many are
+    /// waiting unused, every texture not drawn in the frame just ended goes at once.
+    /// </summary>
+    public const int MaxUnused = 128;
+
     sealed class Entry(TextImage image, Texture2D texture)
     {
         public TextImage Image { get; } = image;
         public Texture2D Texture { get; } = texture;
-        public long LastUsed { get; set; }
+        public long LastUsed { get; set; } = -1;
     }
 
     readonly SkiaTextEngine engine;
     readonly Dictionary<TextRequest, Entry> entries = new();
     readonly List<TextRequest> stale = new();
     long frame;
+    int drawn;
 
     public TextTextures(SkiaTextEngine engine) => this.engine = engine;
 
@@ -43,7 +50,11 @@ internal sealed class TextTextures : IDisposable
             entry = new Entry(image, image.IsEmpty ? default : Upload(image));
             entries[request] = entry;
         }
-        entry.LastUsed = frame;
+        if (entry.LastUsed != frame)
+        {
+            entry.LastUsed = frame;
+            drawn++;
+        }
         if (entry.Image.IsEmpty) return;
         Vector2 at = entry.Image.TopLeftIn(rect, request.Alignment);
         Raylib.DrawTextureV(entry.Texture, at, Colors.White(alpha));
@@ -52,10 +63,13 @@ internal sealed class TextTextures : IDisposable
     /// <summary>Called once per frame after drawing: releases the textures that have not been drawn for a while.</summary>
     public void EndFrame()
     {
+        bool crowded = entries.Count - drawn > MaxUnused;
+        drawn = 0;
         frame++;
-        if (frame % SweepEveryFrames != 0) return;
+        if (!crowded && frame % SweepEveryFrames != 0) return;
+        long keep = crowded ? 1 : KeepUnusedFrames;
         foreach (var (key, entry) in entries)
-            if (frame - entry.LastUsed > KeepUnusedFrames) stale.Add(key);
+            if (frame - entry.LastUsed > keep) stale.Add(key);
         foreach (var key in stale)
         {
             Release(entries[key]);

@@ -25,7 +25,6 @@ internal sealed class UIDrawer : IDisposable
     readonly TextTextures texts;
     readonly PictureTextures pictures = new();
     readonly List<UIRect> clips = new();
-    readonly List<string> bullets = [""];
     string caretText = "";
     int caretIndex = -1;
     float caretX;
@@ -122,7 +121,7 @@ internal sealed class UIDrawer : IDisposable
         var inner = new UIRect(rect.X + InputPadding, rect.Y, MathF.Max(0, rect.Width - 2 * InputPadding), rect.Height);
         string family = SkiaTextEngine.FamilyOf(input.Font);
         bool empty = input.Text.Length == 0;
-        string shown = empty ? input.Placeholder : input.Masked ? Bullets(input.Text.Length) : input.Text;
+        string shown = empty ? input.Placeholder : input.DisplayText;
         float caret = input.IsFocused && !empty ? CaretX(shown, input.CaretIndex, family, input.FontSize) : 0;
         float shift = MathF.Max(0, caret - inner.Width + CaretWidth);
 
@@ -161,13 +160,6 @@ internal sealed class UIDrawer : IDisposable
         var track = new UIRect(rect.Right - ScrollView.BarWidth, rect.Y, ScrollView.BarWidth, rect.Height);
         Raylib.DrawRectangleRec(ToRaylib(track), Colors.ToRaylib(BarTrack));
         Raylib.DrawRectangleRounded(ToRaylib(scroll.ThumbRect), 1, 6, Colors.ToRaylib(BarThumb));
-    }
-
-    /// <summary>One bullet per character; the strings are kept so that a masked field allocates nothing per frame.</summary>
-    string Bullets(int count)
-    {
-        while (bullets.Count <= count) bullets.Add(new string('•', bullets.Count));
-        return bullets[count];
     }
 
     /// <summary>Whether anything of the rectangle, grown by a margin for text that overflows it, lies inside the clip.</summary>

@@ -20,7 +20,6 @@ internal sealed class FontSet : IDisposable
     readonly Dictionary<(string Family, FontStyle Style, int CodePoint), SKTypeface?> fallbacks = new();
     readonly Dictionary<int, SKTypeface?> emoji = new();
     readonly Dictionary<(SKTypeface Face, int Size, FontStyle Style), SKFont> fonts = new();
-    readonly List<SKTypeface> owned = new();
 
     /// <summary>The family's own font in the style; bold and italic are synthesised when the family has no such face.</summary>
     public SKFont Primary(string family, FontStyle style, int size) => FontOf(PrimaryFace(family, style), size, style);
@@ -45,9 +44,7 @@ internal sealed class FontSet : IDisposable
     SKTypeface PrimaryFace(string family, FontStyle style)
     {
         if (primaries.TryGetValue((family, style), out var face)) return face;
-        var matched = manager.MatchFamily(family, ToSkia(style)) ?? manager.MatchFamily(family);
-        if (matched != null) Own(matched);
-        face = matched ?? SKTypeface.Default;
+        face = manager.MatchFamily(family, ToSkia(style)) ?? manager.MatchFamily(family) ?? SKTypeface.Default;
         primaries[(family, style)] = face;
         return face;
     }
@@ -57,7 +54,6 @@ internal sealed class FontSet : IDisposable
         if (fallbacks.TryGetValue((family, style, codePoint), out var face)) return face;
         face = manager.MatchCharacter(family, ToSkia(style), null, codePoint);
         if (face != null && !Has(face, codePoint)) face = null;
-        if (face != null) Own(face);
         fallbacks[(family, style, codePoint)] = face;
         return face;
     }
@@ -67,7 +63,6 @@ internal sealed class FontSet : IDisposable
         if (emoji.TryGetValue(codePoint, out var face)) return face;
         face = manager.MatchCharacter(null, SKFontStyle.Normal, EmojiLanguage, codePoint);
         if (face != null && !Has(face, codePoint)) face = null;
-        if (face != null) Own(face);
         emoji[codePoint] = face;
         return face;
     }
@@ -91,11 +86,6 @@ internal sealed class FontSet : IDisposable
 
     bool Has(SKTypeface face, int codePoint) => FontOf(face, ProbeSize, FontStyle.Normal).ContainsGlyph(codePoint);
 
-    void Own(SKTypeface face)
-    {
-        if (!owned.Contains(face)) owned.Add(face);
-    }
-
     static SKFontStyle ToSkia(FontStyle style) => style switch
     {
         FontStyle.Bold => SKFontStyle.Bold,
@@ -104,12 +94,14 @@ internal sealed class FontSet : IDisposable
         _ => SKFontStyle.Normal,
     };
 
+    /// <summary>
+    /// Releases the fonts made here. The typefaces stay: the font manager shares one object per face across the
+    /// process, so another user may still hold the same one.
+    /// </summary>
     public void Dispose()
     {
         foreach (var font in fonts.Values) font.Dispose();
         fonts.Clear();
-        foreach (var face in owned) face.Dispose();
-        owned.Clear();
         primaries.Clear();
         fallbacks.Clear();
         emoji.Clear();

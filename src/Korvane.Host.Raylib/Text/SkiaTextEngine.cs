@@ -35,7 +35,7 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
     public Vector2 Measure(string text, Font font, int size, FontStyle style, float wrapWidth)
     {
         var key = new MeasureKey(text, FamilyOf(font), size, style, wrapWidth);
-        if (measured.TryGetValue(key, out var size2)) return size2;
+        if (measured.TryGetValue(key, out var known)) return known;
         if (measured.Count >= MeasureMemoLimit) measured.Clear();
         Lay(text, key.Family, size, style, Color.White, false, wrapWidth);
         var result = new Vector2(layout.Width, layout.Height);

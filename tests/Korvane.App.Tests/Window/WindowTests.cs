@@ -97,4 +97,42 @@ public class WindowTests
         Assert.All(frames.Skip(1).Where(f => f.Frame != 11), f => Assert.Equal(0, f.TextRasterisations));
         Assert.Equal(1, frames[11].TextRasterisations);
     }
+
+    [Theory]
+    [InlineData(100, 0)]
+    [InlineData(400, 1)]
+    public void A_text_shown_again_is_drawn_from_its_texture_unless_it_was_gone_long_enough_to_be_released(int shownAgainAt, int rasterised)
+    {
+        var (scene, screen) = StartScreenScene();
+        var frames = new List<FrameReport>();
+        void Frame(FrameReport report)
+        {
+            frames.Add(report);
+            if (report.Frame == 1) screen.Status.Object.SetActive(false);
+            if (report.Frame == shownAgainAt - 1) screen.Status.Object.SetActive(true);
+        }
+
+        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = shownAgainAt + 1, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
+
+        Assert.Equal(rasterised, frames[shownAgainAt].TextRasterisations);
+    }
+
+    [Fact]
+    public void Resizing_the_window_resizes_the_screen_that_the_UI_lays_out_in()
+    {
+        var (scene, screen) = StartScreenScene();
+        var sizes = new List<System.Numerics.Vector2>();
+        void Frame(FrameReport report)
+        {
+            if (report.Frame == 1) Raylib.SetWindowSize(900, 600);
+            sizes.Add(scene.UI.ScreenSize);
+        }
+
+        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 12, FrameDrawn = Frame, Info = TextWriter.Null });
+
+        Assert.Equal(new System.Numerics.Vector2(1280, 800), sizes[0]);
+        Assert.Equal(new System.Numerics.Vector2(900, 600), sizes[^1]);
+        var send = screen.Send.Object.GetComponent<RectTransform>()!.WorldRect;
+        Assert.Equal(900 - 48, send.Right, 1);
+    }
 }

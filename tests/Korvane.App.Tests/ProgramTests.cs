@@ -1,0 +1,77 @@
+using Korvane.App.Tests.Support;
+using Korvane.Host.Raylib;
+
+namespace Korvane.App.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("korvane-program-").FullName;
+
+    public ProgramTests() => File.WriteAllText(Path.Combine(root, "Korvane.slnx"), "");
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    string Content(params (string File, string Text)[] files)
+    {
+        string content = Directory.CreateDirectory(Path.Combine(root, "content")).FullName;
+        foreach (var (file, text) in files) File.WriteAllText(Path.Combine(content, file), text);
+        return content;
+    }
+
+    [Fact]
+    public void Without_a_content_folder_the_program_says_where_it_looked_and_exits_non_zero()
+    {
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("no 'content' folder", errors.ToString());
+        Assert.Contains(root, errors.ToString());
+    }
+
+    [Fact]
+    public void Every_content_error_is_printed_with_its_file_and_field_before_the_program_gives_up()
+    {
+        Content(
+            ("broken.json", "{ \"type\": "),
+            ("stranger.json", "{ \"type\": \"NoSuchAsset\", \"fields\": {} }"),
+            ("case.json", "{ \"type\": \"CaseData\", \"fields\": { \"noSuchField\": 1 } }"));
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+
+        Assert.Equal(1, code);
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("content error: ")));
+        Assert.Contains(lines, l => l.StartsWith("content error: broken.json"));
+        Assert.Contains(lines, l => l.StartsWith("content error: stranger.json") && l.Contains("NoSuchAsset"));
+        Assert.Contains(lines, l => l.StartsWith("content error: case.json") && l.Contains("'noSuchField'"));
+        Assert.Contains("3 content error(s)", lines[^1]);
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class ProgramWindowTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("korvane-program-").FullName;
+
+    public ProgramWindowTests() => Display.Require();
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    [Fact]
+    public void With_sound_content_the_program_opens_its_window_draws_and_exits_cleanly()
+    {
+        File.WriteAllText(Path.Combine(root, "Korvane.slnx"), "");
+        Directory.CreateDirectory(Path.Combine(root, "content"));
+        var errors = new StringWriter();
+        var frames = new List<FrameReport>();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 3, FrameDrawn = frames.Add, Info = TextWriter.Null }, errors, Path.Combine(root, "src"), root);
+
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(0, code);
+        Assert.Equal(3, frames.Count);
+    }
+}
