@@ -57,7 +57,7 @@ public static class RaylibWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 drawer.Draw(scene);
-                if (frame == options.ScreenshotFrame && options.ScreenshotPath is { } path) SaveScreenshot(path);
+                if (options.Screenshot?.Invoke(frame) is { } path) SaveScreenshot(path);
                 Rlgl.DrawRenderBatchActive();
                 double drawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                 Raylib.EndDrawing();

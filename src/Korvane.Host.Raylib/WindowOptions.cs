@@ -1,6 +1,6 @@
 namespace Korvane.Host.Raylib;
 
-/// <summary>How the window opens, and the test seam: a frame limit, a screenshot at a frame, a report after each frame.</summary>
+/// <summary>How the window opens, and the test seam: a frame limit, screenshots of chosen frames, a report after each frame.</summary>
 public sealed class WindowOptions
 {
     public int Width { get; init; } = 1280;
@@ -13,10 +13,8 @@ public sealed class WindowOptions
     /// <summary>When set, the window closes by itself after this many frames.</summary>
     public int? FrameLimit { get; init; }
 
-    /// <summary>The frame (counted from 0) whose picture is saved to <see cref="ScreenshotPath"/> as a PNG.</summary>
-    public int? ScreenshotFrame { get; init; }
-
-    public string? ScreenshotPath { get; init; }
+    /// <summary>Asked for each frame (counted from 0): a path to save that frame's picture to as a PNG, or null.</summary>
+    public Func<int, string?>? Screenshot { get; init; }
 
     /// <summary>Called after each frame is drawn.</summary>
     public Action<FrameReport>? FrameDrawn { get; init; }

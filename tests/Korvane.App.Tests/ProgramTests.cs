@@ -52,23 +52,17 @@ public sealed class ProgramTests : IDisposable
 }
 
 [Collection(WindowCollection.Name)]
-public sealed class ProgramWindowTests : IDisposable
+public sealed class ProgramWindowTests
 {
-    readonly string root = Directory.CreateTempSubdirectory("korvane-program-").FullName;
-
     public ProgramWindowTests() => Display.Require();
 
-    public void Dispose() => Directory.Delete(root, true);
-
     [Fact]
-    public void With_sound_content_the_program_opens_its_window_draws_and_exits_cleanly()
+    public void With_the_shipped_content_the_program_opens_its_window_on_the_sign_in_screen_and_exits_cleanly()
     {
-        File.WriteAllText(Path.Combine(root, "Korvane.slnx"), "");
-        Directory.CreateDirectory(Path.Combine(root, "content"));
         var errors = new StringWriter();
         var frames = new List<FrameReport>();
 
-        int code = Program.Launch(new WindowOptions { FrameLimit = 3, FrameDrawn = frames.Add, Info = TextWriter.Null }, errors, Path.Combine(root, "src"), root);
+        int code = Program.Launch(new WindowOptions { FrameLimit = 3, FrameDrawn = frames.Add, Info = TextWriter.Null }, errors, AppContext.BaseDirectory);
 
         Assert.Equal("", errors.ToString());
         Assert.Equal(0, code);

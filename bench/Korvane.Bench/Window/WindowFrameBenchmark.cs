@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Korvane.App;
 using Korvane.App.Scenes;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
@@ -11,7 +12,7 @@ namespace Korvane.Bench.Window;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// One frame of the start screen with a full list, in a real window: the scene's step, then the UI tree drawn
+/// One frame of the case list of the shipped application, in a real window: the scene's step, then the UI tree drawn
 /// and handed to the screen. Nothing changes between frames, so no text may be rasterised: the run counts the
 /// rasterisations and refuses a result that has any. Needs a display: run it under xvfb-run.
 /// </summary>
@@ -38,15 +39,17 @@ public class WindowFrameBenchmark
         Raylib.SetTargetFPS(0);
 
         scene = new Scene();
-        var screen = StartScreen.Build(scene, new AssetDatabase());
+        string content = ContentFolder.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory())
+            ?? throw new InvalidOperationException("No content folder found.");
+        var loaded = new AssetLoader(typeof(Korvane.Presentation.TextRow).Assembly).Load(content);
+        if (!loaded.Ok) throw new InvalidOperationException(string.Join("\n", loaded.Errors));
+        KorvaneScene.Build(scene, loaded.Assets);
         text = new SkiaTextEngine();
         scene.UI.TextMeasurer = text;
         drawer = new UIDrawer(text);
-        for (int i = 0; i < 30; i++)
-        {
-            scene.UI.Type(screen.Input, $"Pertanyaan {i}: sejak kapan nyeri dada kiri menjalar ke lengan — dengan keringat dingin?");
-            scene.UI.Click(screen.Send);
-        }
+        scene.Step(FrameTime);
+        var flow = scene.GetRoot(0).GetComponent<Korvane.Systems.AppFlowManager>()!;
+        flow.GoTo(Korvane.Systems.AppState.CaseSelect);
         for (int i = 0; i < 3; i++) DrawFrame();
         rasterisedBefore = text.Rasterisations;
         layoutsBefore = text.Layouts;

@@ -108,7 +108,8 @@ internal static class SimulationScreen
         for (int i = 0; i < panels.Length; i++)
         {
             panels[i].Panel.SetParent(area);
-            var tab = right.Button("Tab_" + panels[i].Tab, panels[i].Tab, Theme.Tab);
+            panels[i].Panel.Fill(Theme.Panel, 12);
+            var tab = right.Button("Tab_" + panels[i].Tab, panels[i].Tab, Theme.Tab, Theme.SmallSize);
             var rt = tab.Object.Rect();
             rt.AnchorMin = new Vector2(i * width, 0);
             rt.AnchorMax = new Vector2((i + 1) * width, 0);
@@ -185,7 +186,7 @@ internal static class SimulationScreen
         var panel = right.Node("LogPanel");
         panel.Text("Heading", "Linimasa tindakan (diperbarui setiap kali tab ini dibuka)", Theme.SmallSize, Theme.TextDim, TextAlignment.MiddleLeft)
             .Object.Strip(10, 28, 16, 16);
-        var list = panel.Node("Body").Inset(16, 44, 8, 16).ScrollList("Scroll", 2);
+        var list = panel.Node("Body").Inset(16, 52, 8, 16).ScrollList("Scroll", 2);
         panel.AddComponent<ActivityLogUI>().Author("manager", ctx.Manager).Author("content", list);
         return panel;
     }

@@ -66,16 +66,22 @@ public static class Pixels
     /// The largest channel difference between the screenshot and the text image laid, the way the window blends
     /// it, over the plain background that the screenshot shows at the image's (always empty) top-left corner.
     /// </summary>
-    internal static int LargestDifference(SKBitmap screen, TextImage text, int left, int top)
+    /// <summary>
+    /// The largest channel difference between the screen and the text image blended over the screen's
+    /// background at (left, top); with a clip, only pixels inside it count (neighbouring rows may overlap the
+    /// image's padding).
+    /// </summary>
+    internal static int LargestDifference(SKBitmap screen, TextImage text, int left, int top, SKRectI? clip = null)
     {
-        var background = screen.GetPixel(left, top);
+        var area = clip ?? new SKRectI(left, top, left + text.Width, top + text.Height);
+        var background = screen.GetPixel(Math.Max(left, area.Left), Math.Max(top, area.Top));
         int worst = 0;
         for (int y = 0; y < text.Height; y++)
         {
             for (int x = 0; x < text.Width; x++)
             {
                 int sx = left + x, sy = top + y;
-                if (sx < 0 || sy < 0 || sx >= screen.Width || sy >= screen.Height) continue;
+                if (sx < 0 || sy < 0 || sx >= screen.Width || sy >= screen.Height || !area.Contains(sx, sy)) continue;
                 int i = (y * text.Width + x) * 4;
                 float a = text.Pixels[i + 3] / 255f;
                 var s = screen.GetPixel(sx, sy);

@@ -116,7 +116,7 @@ public class WidgetDrawingTests
         {
             if (report.Frame == 0) Raylib_cs.Raylib.SetMousePosition((int)hover.X, (int)hover.Y);
         }
-        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 4, ScreenshotFrame = 3, ScreenshotPath = shot, FrameDrawn = Frame, Info = TextWriter.Null });
+        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 4, Screenshot = f => f == 3 ? shot : null, FrameDrawn = Frame, Info = TextWriter.Null });
         return Pixels.Load(shot);
     }
 

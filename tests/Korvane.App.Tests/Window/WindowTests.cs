@@ -1,4 +1,5 @@
-using Korvane.App.Scenes;
+using Korvane.App.Tests.Application;
+using Korvane.TestSupport;
 using Korvane.App.Tests.Support;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
@@ -17,21 +18,15 @@ public class WindowTests
 {
     public WindowTests() => Display.Require();
 
-    static (Scene Scene, StartScreen Screen) StartScreenScene()
-    {
-        var scene = new Scene();
-        return (scene, StartScreen.Build(scene, new AssetDatabase()));
-    }
-
     [Fact]
     public void The_window_draws_a_frame_that_is_not_blank_and_closes_cleanly()
     {
         string shot = Artifacts.Screenshot("first-frame.png");
         File.Delete(shot);
-        var (scene, _) = StartScreenScene();
+        var app = new ShippedApp();
         var frames = new List<FrameReport>();
 
-        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 4, ScreenshotFrame = 2, ScreenshotPath = shot, FrameDrawn = frames.Add, Info = TextWriter.Null });
+        RaylibWindow.Run(app.Scene, new WindowOptions { FrameLimit = 4, Screenshot = f => f == 2 ? shot : null, FrameDrawn = frames.Add, Info = TextWriter.Null });
 
         Assert.False(Raylib.IsWindowReady());
         Assert.Equal([0, 1, 2, 3], frames.Select(f => f.Frame));
@@ -41,57 +36,85 @@ public class WindowTests
 
         // A second window in the same process opens and draws: the first one released everything it held.
         var again = new List<FrameReport>();
-        RaylibWindow.Run(StartScreenScene().Scene, new WindowOptions { FrameLimit = 2, FrameDrawn = again.Add, Info = TextWriter.Null });
+        RaylibWindow.Run(new ShippedApp().Scene, new WindowOptions { FrameLimit = 2, FrameDrawn = again.Add, Info = TextWriter.Null });
         Assert.Equal(2, again.Count);
     }
 
     [Fact]
-    public void The_start_screen_shows_emoji_ellipsis_dash_and_warning_sign_as_glyphs()
+    public void Emoji_ellipsis_dash_and_warning_sign_are_drawn_as_glyphs_on_the_simulation_screen()
     {
-        string shot = Artifacts.Screenshot("start-screen.png");
-        File.Delete(shot);
-        var (scene, screen) = StartScreenScene();
-        scene.UI.Type(screen.Input, "Apakah Ibu punya alergi obat?");
-        scene.UI.Click(screen.Send);
-        scene.UI.Click(screen.Send);
-
-        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 6, ScreenshotFrame = 4, ScreenshotPath = shot, Info = TextWriter.Null });
-
-        var rows = Enumerable.Range(0, screen.Rows.Object.ChildCount).Select(i => screen.Rows.Object.GetChild(i).GetComponent<Label>()!).ToList();
-        Assert.Equal(["💬 Tanya: Apakah Ibu punya alergi obat?", "💬 Tanya: …"], rows.Select(r => r.Text));
-        Assert.Contains("⚠", screen.Status.Text);
-        Assert.Contains("—", screen.Status.Text);
-
-        using var bitmap = Pixels.Load(shot);
-        using var engine = new SkiaTextEngine();
-        foreach (var label in rows.Append(screen.Status))
+        var app = new ShippedApp();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab("Anamnesis");
+        app.Ask("library/anamnesis/RiwayatAlergi");
+        app.OpenTab("Pemeriksaan");
+        app.Examine("library/assessments/PatensiJalanNapas");
+        app.Wait(1.1f);
+        const string log = "SimulationScreen/Actions/PanelArea/LogPanel";
+        const string exams = "SimulationScreen/Actions/PanelArea/ExaminationPanel/Body/Scroll/Content";
+        var shots = new (string Name, Action Show, Func<IEnumerable<Label>> Labels)[]
         {
-            var rect = label.Object.GetComponent<RectTransform>()!.WorldRect;
-            var image = engine.Rasterize(UIDrawer.RequestFor(label, rect));
-            var at = image.TopLeftIn(rect, label.Alignment);
-            Assert.True(Pixels.LargestDifference(bitmap, image, (int)at.X, (int)at.Y) <= 3, $"'{label.Text}' on screen is the text the Skia path rasterised");
+            ("glyphs-log.png", () => app.OpenTab("Log"), () =>
+                SceneSearch.Children(app.Find(log + "/Body/Scroll/Content")).Select(r => r.GetComponent<Label>()!)),
+            ("glyphs-exam.png", () => { app.OpenTab("Pemeriksaan"); app.Examine("library/assessments/AuskultasiParu"); }, () =>
+                [app.Scene.Find<Label>(exams + "/Header_Airway/Label"),
+                 app.Scene.Find<Label>(exams + $"/Exam_{app.Asset<Data.AssessmentData>("library/assessments/AuskultasiParu").Id}/Feedback")]),
+            ("glyphs-chat.png", () => { app.OpenTab("Anamnesis"); app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiButton");
+                                         app.Type("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Input", "Sejak kapan sesaknya?");
+                                         app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/SendButton"); }, () =>
+                [app.Scene.Find<Label>("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Status")]),
+        };
+        var seen = new List<(string Shot, string Text, Label Label, UIRect Rect)>();
+        int Shown(int shot) => 3 + shot * 4;
+        string? Screenshot(int frame) => Enumerable.Range(0, shots.Length).Where(i => Shown(i) == frame).Select(i => Artifacts.Screenshot(shots[i].Name)).FirstOrDefault();
+        void Frame(FrameReport report)
+        {
+            for (int i = 0; i < shots.Length; i++)
+            {
+                if (report.Frame == Shown(i) - 2) shots[i].Show();
+                if (report.Frame == Shown(i))
+                    foreach (var label in shots[i].Labels())
+                        seen.Add((shots[i].Name, label.Text ?? "", label, label.Object.GetComponent<RectTransform>()!.WorldRect));
+            }
         }
-        foreach (var row in rows)
+
+        RaylibWindow.Run(app.Scene, new WindowOptions { FrameLimit = Shown(shots.Length), Screenshot = Screenshot, FrameDrawn = Frame, Info = TextWriter.Null });
+
+        var texts = string.Concat(seen.Select(s => s.Text));
+        foreach (var glyph in new[] { "💬", "🩺", "…", "—", "⚠" }) Assert.Contains(glyph, texts);
+        using var engine = new SkiaTextEngine();
+        foreach (var group in seen.GroupBy(s => s.Shot))
         {
-            var rect = row.Object.GetComponent<RectTransform>()!.WorldRect;
-            var area = new SKRectI((int)rect.X, (int)rect.Y, (int)rect.Right, (int)rect.Bottom);
-            // Light text blended over the panel is never darker than the panel: only the balloon's outline is.
-            Assert.True(Pixels.NearBlack(bitmap, area) > 10, $"the speech balloon of '{row.Text}' is drawn from the colour font");
+            using var bitmap = Pixels.Load(Artifacts.Screenshot(group.Key));
+            foreach (var (_, text, label, rect) in group)
+            {
+                var request = UIDrawer.RequestFor(label, rect) with { Text = text };
+                var image = engine.Rasterize(request);
+                var at = image.TopLeftIn(rect, label.Alignment);
+                var area = new SKRectI((int)rect.X, (int)rect.Y, (int)rect.Right, (int)rect.Bottom);
+                int difference = Pixels.LargestDifference(bitmap, image, (int)at.X, (int)at.Y, area);
+                Assert.True(difference <= 3, $"'{text}' on screen is the text the Skia path rasterised (differs by {difference})");
+                if (!text.Contains("💬")) continue;
+                // Light text blended over the panel is never darker than the panel: only the balloon's outline is.
+                Assert.True(Pixels.NearBlack(bitmap, area) > 10, $"the speech balloon of '{text}' is drawn from the colour font");
+            }
         }
     }
 
     [Fact]
     public void A_frame_in_which_no_label_changed_rasterises_no_text()
     {
-        var (scene, screen) = StartScreenScene();
+        var app = new ShippedApp();
+        var status = app.Scene.Find<Label>("LoginScreen/Card/Status");
         var frames = new List<FrameReport>();
         void Frame(FrameReport report)
         {
             frames.Add(report);
-            if (report.Frame == 10) screen.Status.Text = "⚠ Status baru — satu label berubah";
+            if (report.Frame == 10) status.Text = "Isi nama / NIM dulu.";
         }
 
-        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 20, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
+        RaylibWindow.Run(app.Scene, new WindowOptions { FrameLimit = 20, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
 
         Assert.True(frames[0].TextRasterisations >= 5, "the first frame rasterises every label");
         Assert.All(frames.Skip(1).Where(f => f.Frame != 11), f => Assert.Equal(0, f.TextRasterisations));
@@ -103,16 +126,17 @@ public class WindowTests
     [InlineData(400, 1)]
     public void A_text_shown_again_is_drawn_from_its_texture_unless_it_was_gone_long_enough_to_be_released(int shownAgainAt, int rasterised)
     {
-        var (scene, screen) = StartScreenScene();
+        var app = new ShippedApp();
+        var subtitle = app.Scene.Find<Label>("LoginScreen/Card/Subtitle");
         var frames = new List<FrameReport>();
         void Frame(FrameReport report)
         {
             frames.Add(report);
-            if (report.Frame == 1) screen.Status.Object.SetActive(false);
-            if (report.Frame == shownAgainAt - 1) screen.Status.Object.SetActive(true);
+            if (report.Frame == 1) subtitle.Object.SetActive(false);
+            if (report.Frame == shownAgainAt - 1) subtitle.Object.SetActive(true);
         }
 
-        RaylibWindow.Run(scene, new WindowOptions { FrameLimit = shownAgainAt + 1, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
+        RaylibWindow.Run(app.Scene, new WindowOptions { FrameLimit = shownAgainAt + 1, TargetFps = 0, FrameDrawn = Frame, Info = TextWriter.Null });
 
         Assert.Equal(rasterised, frames[shownAgainAt].TextRasterisations);
     }
@@ -120,7 +144,8 @@ public class WindowTests
     [Fact]
     public void Resizing_the_window_resizes_the_screen_that_the_UI_lays_out_in()
     {
-        var (scene, screen) = StartScreenScene();
+        var app = new ShippedApp();
+        var scene = app.Scene;
         var sizes = new List<System.Numerics.Vector2>();
         void Frame(FrameReport report)
         {
@@ -132,7 +157,8 @@ public class WindowTests
 
         Assert.Equal(new System.Numerics.Vector2(1280, 800), sizes[0]);
         Assert.Equal(new System.Numerics.Vector2(900, 600), sizes[^1]);
-        var send = screen.Send.Object.GetComponent<RectTransform>()!.WorldRect;
-        Assert.Equal(900 - 48, send.Right, 1);
+        var card = scene.Find<RectTransform>("LoginScreen/Card").WorldRect;
+        Assert.Equal(450, card.Center.X, 1);
+        Assert.Equal(300, card.Center.Y, 1);
     }
 }
