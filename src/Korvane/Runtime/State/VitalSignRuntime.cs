@@ -19,7 +19,29 @@ public sealed class VitalSignRuntime
     public bool IsNormal => Definition.IsNormal(Current);
 
     /// <summary>The value in the definition's number pattern and the device's number format, a blank, and the unit.</summary>
-    public string Display => Current.ToString(Definition.DisplayFormat, CultureInfo.CurrentCulture) + " " + Definition.Unit;
+    public string Display
+    {
+        get
+        {
+            Span<char> text = stackalloc char[128];
+            return TryWriteDisplay(text, out int written)
+                ? new string(text[..written])
+                : Current.ToString(Definition.DisplayFormat, CultureInfo.CurrentCulture) + " " + Definition.Unit;
+        }
+    }
+
+    /// <summary>Writes <see cref="Display"/> into the span without allocating; false when it does not fit.</summary>
+    public bool TryWriteDisplay(Span<char> destination, out int written)
+    {
+        written = 0;
+        if (!Current.TryFormat(destination, out int number, Definition.DisplayFormat, CultureInfo.CurrentCulture)) return false;
+        var unit = (Definition.Unit ?? "").AsSpan();
+        if (number + 1 + unit.Length > destination.Length) return false;
+        destination[number] = ' ';
+        unit.CopyTo(destination[(number + 1)..]);
+        written = number + 1 + unit.Length;
+        return true;
+    }
 
     public void ApplyTrend(float changePerSecond, float deltaTime)
     {

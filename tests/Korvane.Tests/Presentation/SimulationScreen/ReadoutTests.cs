@@ -64,6 +64,8 @@ public class ReadoutTests
     [InlineData("Tekanan darah sistol", 120f, "Tekanan darah sistol120,0 °C")]
     [InlineData("Suhu tubuh pasien sekarang", 36f, "Suhu tubuh pasien sekarang36,0 °C")]
     [InlineData(null, 36f, "                  36,0 °C")]
+    [InlineData("Suhu inti yang diukur dengan termometer esofagus, kandung kemih atau arteri pulmonalis selama pemantauan kontinu pasien kritis di ruang resusitasi; dibandingkan dengan suhu aksila, timpani dan rektal untuk menilai hipotermia atau hipertermia berat dan respons terhadap pendinginan", 36f,
+        "Suhu inti yang diukur dengan termometer esofagus, kandung kemih atau arteri pulmonalis selama pemantauan kontinu pasien kritis di ruang resusitasi; dibandingkan dengan suhu aksila, timpani dan rektal untuk menilai hipotermia atau hipertermia berat dan respons terhadap pendinginan36,0 °C")]
     public void The_name_is_padded_to_eighteen_columns_before_the_value(string? name, float value, string line)
     {
         using var culture = new CultureScope("id-ID");
