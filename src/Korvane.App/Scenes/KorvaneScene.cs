@@ -1,5 +1,6 @@
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
+using Korvane.Host.UI;
 using Korvane.Systems;
 
 namespace Korvane.App.Scenes;
@@ -39,7 +40,7 @@ public static class KorvaneScene
     internal static SceneObject Screen(SceneContext ctx, string name)
     {
         var screen = ctx.Scene.CreateObject(name);
-        screen.AddComponent<Host.UI.RectTransform>().Stretch();
+        screen.AddComponent<RectTransform>().Stretch();
         screen.Fill(Theme.Background);
         return screen;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Data;
 using Korvane.Host.Assets;
-using Korvane.Host.Audio;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.Presentation;
