@@ -62,10 +62,10 @@ public static class GeminiClient
     }
 
     /// <summary>
-    /// The error text of a failed exchange: the response code and the transport's text, or the server's own
-    /// error envelope when its body carries one with a message.
+    /// The error text of a failed exchange, as both clients report it: the response code and the transport's
+    /// text, or the server's own error envelope when its body carries one with a message.
     /// </summary>
-    static string ErrorText(WebRequest request, string apiKey)
+    internal static string ErrorText(WebRequest request, string apiKey)
     {
         string? detail = request.Error;
         if (!string.IsNullOrEmpty(request.ResponseText) && JsonRecord.TryRead<GErrEnvelope>(request.ResponseText, out var envelope)
@@ -75,10 +75,10 @@ public static class GeminiClient
     }
 
     /// <summary>
-    /// Formats a failure as both clients report it. The host strips the query from its own texts, but a server
-    /// or a proxy may echo the key in its message, so every occurrence of the key is masked here as well.
+    /// The host strips the query from its own texts, but a server or a proxy may echo the key in its message,
+    /// so every occurrence of the key is masked here as well.
     /// </summary>
-    internal static string Report(long code, string? detail, string apiKey) =>
+    static string Report(long code, string? detail, string apiKey) =>
         ("HTTP " + code.ToString(CultureInfo.InvariantCulture) + " — " + detail).Replace(apiKey, KeyMask, StringComparison.Ordinal);
 
     sealed record GPart

@@ -49,7 +49,7 @@ public static class GeminiTts
 
         if (!request.Success)
         {
-            onError?.Invoke(ErrorText(request, apiKey));
+            onError?.Invoke(GeminiClient.ErrorText(request, apiKey));
             yield break;
         }
         RInline? inline = null;
@@ -102,15 +102,6 @@ public static class GeminiTts
         var clip = AudioClip.Create("tts", n, 1, rate, false);
         clip.SetData(samples, 0);
         return clip;
-    }
-
-    static string ErrorText(WebRequest request, string apiKey)
-    {
-        string? detail = request.Error;
-        if (!string.IsNullOrEmpty(request.ResponseText) && JsonRecord.TryRead<GErrEnvelope>(request.ResponseText, out var envelope)
-            && envelope?.error is { message.Length: > 0 } error)
-            detail = "[" + error.code.ToString(CultureInfo.InvariantCulture) + " " + error.status + "] " + error.message;
-        return GeminiClient.Report(request.ResponseCode, detail, apiKey);
     }
 
     sealed record TPart
@@ -174,17 +165,5 @@ public static class GeminiTts
     sealed record RResp
     {
         public RCand[]? candidates = null;
-    }
-
-    sealed record GErr
-    {
-        public int code = 0;
-        public string? message = null;
-        public string? status = null;
-    }
-
-    sealed record GErrEnvelope
-    {
-        public GErr? error = null;
     }
 }
