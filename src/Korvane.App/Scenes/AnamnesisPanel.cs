@@ -9,9 +9,9 @@ namespace Korvane.App.Scenes;
 /// <summary>The history-taking tab: curated questions with the scripted chat, or free text with the language model.</summary>
 internal static class AnamnesisPanel
 {
-    public static SceneObject Build(SceneContext ctx, SceneObject right, PatientVoice voice)
+    public static SceneObject Build(SceneContext ctx, SceneObject area, PatientVoice voice)
     {
-        var panel = right.Node("AnamnesisPanel");
+        var panel = area.Node("AnamnesisPanel");
         var scriptedButton = panel.Button("ScriptedButton", "Pertanyaan Terpandu", Theme.Tab, Theme.SmallSize);
         scriptedButton.Object.At(16, 12, 220, 38);
         var aiButton = panel.Button("AiButton", "Chat Bebas (AI)", Theme.Tab, Theme.SmallSize);

@@ -27,23 +27,24 @@ internal static class SimulationScreen
         PatientColumn(ctx, screen);
 
         var right = screen.Node("Actions").Inset(LeftWidth + 32, 76, 16, 16);
+        var area = PanelArea(right);
         var voice = screen.Node("Voice").AddComponent<PatientVoice>().Author("config", ctx.Gemini);
         var panels = new (string Tab, SceneObject Panel)[]
         {
-            ("Anamnesis", AnamnesisPanel.Build(ctx, right, voice)),
-            ("Pemeriksaan", ExaminationPanel(ctx, right)),
-            ("Obat", LibraryPanel(right, "MedicinePanel", ctx.Registry.Medicines?.Items, (b, item, label) =>
+            ("Anamnesis", AnamnesisPanel.Build(ctx, area, voice)),
+            ("Pemeriksaan", ExaminationPanel(ctx, area)),
+            ("Obat", LibraryPanel(area, "MedicinePanel", ctx.Registry.Medicines?.Items, (b, item, label) =>
                 b.Object.AddComponent<MedicineButtonUI>().Author("manager", ctx.Manager).Author("medicine", item)
                     .Author("button", b).Author("feedbackText", label))),
-            ("Tindakan", LibraryPanel(right, "ProcedurePanel", ctx.Registry.Procedures?.Items, (b, item, label) =>
+            ("Tindakan", LibraryPanel(area, "ProcedurePanel", ctx.Registry.Procedures?.Items, (b, item, label) =>
                 b.Object.AddComponent<ProcedureButtonUI>().Author("manager", ctx.Manager).Author("procedure", item)
                     .Author("button", b).Author("feedbackText", label))),
-            ("Diagnosis", LibraryPanel(right, "DiagnosisPanel", ctx.Registry.Diseases?.Items, (b, item, label) =>
+            ("Diagnosis", LibraryPanel(area, "DiagnosisPanel", ctx.Registry.Diseases?.Items, (b, item, label) =>
                 b.Object.AddComponent<DiagnosisButtonUI>().Author("manager", ctx.Manager).Author("diagnosis", item)
                     .Author("button", b).Author("feedbackText", label))),
-            ("Log", LogPanel(ctx, right)),
+            ("Log", LogPanel(ctx, area)),
         };
-        Tabs(right, panels);
+        Tabs(right, area, panels);
         return screen;
     }
 
@@ -97,16 +98,21 @@ internal static class SimulationScreen
             .Author("spo2Vital", ctx.Assets.Require<VitalSignDefinition>("vitals/SaturasiOksigen"));
     }
 
-    static void Tabs(SceneObject right, (string Tab, SceneObject Panel)[] panels)
+    /// <summary>Where the tabs' panels sit; its hint shows while no panel is chosen.</summary>
+    static SceneObject PanelArea(SceneObject right)
     {
         var area = right.Node("PanelArea").Inset(0, 56, 0, 0);
         area.Fill(Theme.Panel, 12);
         area.Text("Hint", "Pilih tab di atas untuk menanyai, memeriksa dan menangani pasien.", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter);
+        return area;
+    }
+
+    static void Tabs(SceneObject right, SceneObject area, (string Tab, SceneObject Panel)[] panels)
+    {
         var router = area.AddComponent<PanelRouter>().Author("panels", panels.Select(p => p.Panel).ToList());
         float width = 1f / panels.Length;
         for (int i = 0; i < panels.Length; i++)
         {
-            panels[i].Panel.SetParent(area);
             panels[i].Panel.Fill(Theme.Panel, 12);
             var tab = right.Button("Tab_" + panels[i].Tab, panels[i].Tab, Theme.Tab, Theme.SmallSize);
             var rt = tab.Object.Rect();
@@ -121,9 +127,9 @@ internal static class SimulationScreen
         }
     }
 
-    static SceneObject ExaminationPanel(SceneContext ctx, SceneObject right)
+    static SceneObject ExaminationPanel(SceneContext ctx, SceneObject area)
     {
-        var panel = right.Node("ExaminationPanel");
+        var panel = area.Node("ExaminationPanel");
         var list = panel.Node("Body").Inset(16, 16, 8, 16).ScrollList("Scroll", 6);
         var items = ctx.Registry.Assessments?.Items ?? [];
         foreach (AssessmentCategory category in Enum.GetValues<AssessmentCategory>())
@@ -155,9 +161,9 @@ internal static class SimulationScreen
         _ => "Umum",
     };
 
-    static SceneObject LibraryPanel<T>(SceneObject right, string name, IReadOnlyList<T?>? items, Action<Button, T, Label> wire) where T : IdentifiableData
+    static SceneObject LibraryPanel<T>(SceneObject area, string name, IReadOnlyList<T?>? items, Action<Button, T, Label> wire) where T : IdentifiableData
     {
-        var panel = right.Node(name);
+        var panel = area.Node(name);
         var list = panel.Node("Body").Inset(16, 16, 8, 16).ScrollList("Scroll", 6);
         foreach (var item in items ?? [])
         {
@@ -180,9 +186,9 @@ internal static class SimulationScreen
         return button;
     }
 
-    static SceneObject LogPanel(SceneContext ctx, SceneObject right)
+    static SceneObject LogPanel(SceneContext ctx, SceneObject area)
     {
-        var panel = right.Node("LogPanel");
+        var panel = area.Node("LogPanel");
         panel.Text("Heading", "Linimasa tindakan (diperbarui setiap kali tab ini dibuka)", Theme.SmallSize, Theme.TextDim, TextAlignment.MiddleLeft)
             .Object.Strip(10, 28, 16, 16);
         var list = panel.Node("Body").Inset(16, 52, 8, 16).ScrollList("Scroll", 2);
