@@ -12,8 +12,9 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The desktop host: opens a resizable window and runs the scene in real time, one frame per loop: read the
-/// input, step the scene by the frame time, feed the sound device, draw the UI tree. Closing the window ends
-/// the run and releases every texture, the audio stream and device, and the window.
+/// input, step the scene by the frame time, feed the sound device, draw the UI tree when it looks different from
+/// the frame on the screen. Closing the window ends the run and releases every texture, the audio stream and
+/// device, and the window.
 /// </summary>
 public static class RaylibWindow
 {
@@ -28,44 +29,101 @@ public static class RaylibWindow
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>
+    /// A screen that stays the same is still handed over this often, so that a window uncovered on a desktop that
+    /// keeps no copy of it is whole again soon.
+    /// </summary>
+    const double KeepAliveSeconds = 0.5;
+
     static void Loop(Scene scene, WindowOptions options)
     {
         // Escape belongs to the text inputs; only the window's close button ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The loop keeps its own pace: a turn that draws nothing must wait as long as one that does.
+        Raylib.SetTargetFPS(0);
 
         var previousMeasurer = scene.UI.TextMeasurer;
         using var text = new SkiaTextEngine();
         using var drawer = new UIDrawer(text);
         using var audio = AudioOutput.Open(scene.Mixer, options.Info);
         var input = new InputMapper(scene.UI);
+        var pace = new FramePace(options.TargetFps);
         scene.UI.TextMeasurer = text;
         scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        long keepAlive = 0;
         try
         {
             for (int frame = 0; !Raylib.WindowShouldClose() && (options.FrameLimit is not { } limit || frame < limit); frame++)
             {
-                float frameTime = Raylib.GetFrameTime();
-                if (Raylib.IsWindowResized()) scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float frameTime = pace.Start();
+                bool resized = Raylib.IsWindowResized();
+                if (resized) scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool nowFocused = Raylib.IsWindowFocused();
+                bool refocused = nowFocused != focused;
+                focused = nowFocused;
 
                 input.Poll(frameTime);
                 scene.Step(frameTime);
                 audio.Render(frameTime);
 
+                // The scene runs every turn, so time, sound and routines keep their pace; only a frame that would
+                // look like the one on the screen is not drawn again.
                 long rasterisedBefore = text.Rasterisations;
                 long drawStart = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                drawer.Draw(scene);
-                if (options.Screenshot?.Invoke(frame) is { } path) SaveScreenshot(path);
-                Rlgl.DrawRenderBatchActive();
+                bool changed = drawer.Record(scene);
+                string? screenshot = options.Screenshot?.Invoke(frame);
+                bool present = changed || screenshot != null || resized || refocused || drawStart >= keepAlive;
+                if (present)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    drawer.Replay();
+                    if (screenshot != null) SaveScreenshot(screenshot);
+                    Rlgl.DrawRenderBatchActive();
+                    keepAlive = drawStart + (long)(KeepAliveSeconds * Stopwatch.Frequency);
+                }
                 double drawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-                Raylib.EndDrawing();
+                if (present) Raylib.EndDrawing();
+                else Raylib.PollInputEvents();
+                drawer.EndFrame();
 
-                options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds));
+                options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds, present));
+                pace.Wait();
             }
         }
         finally { scene.UI.TextMeasurer = previousMeasurer; }
+    }
+
+    /// <summary>The loop's clock: the real time between turns, and a wait that keeps the turns at the target rate.</summary>
+    sealed class FramePace(int targetFps)
+    {
+        readonly long period = targetFps > 0 ? Stopwatch.Frequency / targetFps : 0;
+        long previous, next;
+
+        /// <summary>Starts a turn: the seconds since the previous one began (0 for the first).</summary>
+        public float Start()
+        {
+            long now = Stopwatch.GetTimestamp();
+            float elapsed = previous == 0 ? 0 : (float)((now - previous) / (double)Stopwatch.Frequency);
+            previous = now;
+            if (next == 0) next = now;
+            return elapsed;
+        }
+
+        /// <summary>Sleeps until the next turn is due; a loop that fell behind starts counting again rather than racing to catch up.</summary>
+        public void Wait()
+        {
+            if (period == 0) return;
+            next += period;
+            long now = Stopwatch.GetTimestamp();
+            if (next <= now)
+            {
+                if (now - next > period) next = now;
+                return;
+            }
+            Thread.Sleep(TimeSpan.FromTicks((next - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        }
     }
 
     /// <summary>Reads back what has been drawn so far this frame, before the buffers swap, and writes it as a PNG.</summary>

@@ -8,8 +8,9 @@ namespace Korvane.Host.Raylib.Drawing;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// The rasterised texts on the graphics card, one texture per distinct request: a label whose text and look did
-/// not change is drawn from its texture and never rasterised again. Textures unused for a while are released.
+/// The rasterised texts on the graphics card, one entry per distinct request: a label whose text and look did
+/// not change is drawn from its textures and never rasterised again. A tall text is held in bands, each uploaded
+/// the first time it comes into view. Entries unused for a while are released.
 /// </summary>
 internal sealed class TextTextures : IDisposable
 {
@@ -20,14 +21,16 @@ internal sealed class TextTextures : IDisposable
 
     /// <summary>
     /// A text that changes every frame (a typing effect) leaves a texture behind each frame; once this many are
-    /// waiting unused, every texture not drawn in the frame just ended goes at once.
+    /// waiting unused, every texture not used in the frame just ended goes at once.
     /// </summary>
     public const int MaxUnused = 128;
 
-    sealed class Entry(TextImage image, Texture2D texture)
+    /// <summary>One text: where its first band sits, and a texture per band (id 0 until the band is first shown).</summary>
+    internal sealed class Entry(TextRequest request, TextImage image)
     {
+        public TextRequest Request { get; } = request;
         public TextImage Image { get; } = image;
-        public Texture2D Texture { get; } = texture;
+        public Texture2D[] Bands { get; } = new Texture2D[image.BandCount];
         public long LastUsed { get; set; } = -1;
     }
 
@@ -35,36 +38,62 @@ internal sealed class TextTextures : IDisposable
     readonly Dictionary<TextRequest, Entry> entries = new();
     readonly List<TextRequest> stale = new();
     long frame;
-    int drawn;
+    int used;
 
     public TextTextures(SkiaTextEngine engine) => this.engine = engine;
 
     public int Count => entries.Count;
 
-    /// <summary>Draws the text in the rectangle, faded by <paramref name="alpha"/>; rasterises it only when it is new.</summary>
-    public void Draw(in TextRequest request, UIRect rect, float alpha)
+    /// <summary>The text's entry, marked as used this frame; a new text is rasterised and its first band uploaded.</summary>
+    public Entry Get(in TextRequest request)
     {
         if (!entries.TryGetValue(request, out var entry))
         {
-            var image = engine.Rasterize(request);
-            entry = new Entry(image, image.IsEmpty ? default : Upload(image));
+            var image = engine.RasterizeBand(request, 0, out var pixels);
+            entry = new Entry(request, image);
+            if (!image.IsEmpty) entry.Bands[0] = Upload(image, pixels);
+            engine.TrimScratch();
             entries[request] = entry;
         }
-        if (entry.LastUsed != frame)
-        {
-            entry.LastUsed = frame;
-            drawn++;
-        }
-        if (entry.Image.IsEmpty) return;
-        Vector2 at = entry.Image.TopLeftIn(rect, request.Alignment);
-        Raylib.DrawTextureV(entry.Texture, at, Colors.White(alpha));
+        Touch(entry);
+        return entry;
     }
 
-    /// <summary>Called once per frame after drawing: releases the textures that have not been drawn for a while.</summary>
+    /// <summary>Marks an entry as used this frame, so that the sweep keeps it.</summary>
+    public void Touch(Entry entry)
+    {
+        if (entry.LastUsed == frame) return;
+        entry.LastUsed = frame;
+        used++;
+    }
+
+    /// <summary>Uploads the bands of a tall text that lie inside <paramref name="view"/> when its top-left is at <paramref name="at"/>.</summary>
+    public void Show(Entry entry, Vector2 at, UIRect view)
+    {
+        for (int band = 1; band < entry.Bands.Length; band++)
+        {
+            if (entry.Bands[band].Id != 0) continue;
+            float top = at.Y + band * SkiaTextEngine.BandHeight;
+            if (top >= view.Bottom || top + SkiaTextEngine.BandHeight <= view.Y) continue;
+            var image = engine.RasterizeBand(entry.Request, band, out var pixels);
+            if (!image.IsEmpty) entry.Bands[band] = Upload(image, pixels);
+            engine.TrimScratch();
+        }
+    }
+
+    /// <summary>Draws every uploaded band of the text with its top-left at <paramref name="at"/>.</summary>
+    public static void Draw(Entry entry, Vector2 at, Raylib_cs.Color tint)
+    {
+        var bands = entry.Bands;
+        for (int band = 0; band < bands.Length; band++)
+            if (bands[band].Id != 0) Raylib.DrawTextureV(bands[band], at with { Y = at.Y + band * SkiaTextEngine.BandHeight }, tint);
+    }
+
+    /// <summary>Called once per frame: releases the textures that have not been used for a while.</summary>
     public void EndFrame()
     {
-        bool crowded = entries.Count - drawn > MaxUnused;
-        drawn = 0;
+        bool crowded = entries.Count - used > MaxUnused;
+        used = 0;
         frame++;
         if (!crowded && frame % SweepEveryFrames != 0) return;
         long keep = crowded ? 1 : KeepUnusedFrames;
@@ -78,18 +107,19 @@ internal sealed class TextTextures : IDisposable
         stale.Clear();
     }
 
-    static unsafe Texture2D Upload(TextImage image)
+    static unsafe Texture2D Upload(TextImage image, ReadOnlySpan<byte> pixels)
     {
-        fixed (byte* pixels = image.Pixels)
+        fixed (byte* data = pixels)
         {
-            var source = new Raylib_cs.Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var source = new Raylib_cs.Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(source);
         }
     }
 
     static void Release(Entry entry)
     {
-        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        foreach (var texture in entry.Bands)
+            if (texture.Id != 0) Raylib.UnloadTexture(texture);
     }
 
     public void Dispose()

@@ -9,7 +9,8 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws the scene's UI tree in tree order, parents before children: images (tinted by their button's state),
-/// text inputs, labels, and scroll views that clip their content and draw their bar.
+/// text inputs, labels, and scroll views that clip their content and draw their bar. A frame is first recorded
+/// as drawing steps and only then drawn, so that a frame that would look like the last one can be left undrawn.
 /// </summary>
 internal sealed class UIDrawer : IDisposable
 {
@@ -25,6 +26,11 @@ internal sealed class UIDrawer : IDisposable
     readonly TextTextures texts;
     readonly PictureTextures pictures = new();
     readonly List<UIRect> clips = new();
+    DrawCommand[] steps = new DrawCommand[256];
+    DrawCommand[] previous = new DrawCommand[256];
+    int count, previousCount;
+    bool changed;
+    UIRect screen;
     string caretText = "";
     int caretIndex = -1;
     float caretX;
@@ -35,40 +41,110 @@ internal sealed class UIDrawer : IDisposable
         texts = new TextTextures(text);
     }
 
+    /// <summary>The steps of the last recorded frame.</summary>
+    public ReadOnlySpan<DrawCommand> Steps => steps.AsSpan(0, count);
+
+    /// <summary>Records, draws and ends one frame: for callers that draw every frame.</summary>
     public void Draw(Scene scene)
     {
-        for (int i = 0; i < scene.RootCount; i++) DrawNode(scene.GetRoot(i));
-        texts.EndFrame();
+        Record(scene);
+        Replay();
+        EndFrame();
     }
 
-    void DrawNode(SceneObject obj)
+    /// <summary>
+    /// Records the frame's drawing steps; texts new to the screen are rasterised now. True when the frame differs
+    /// from the one recorded before it.
+    /// </summary>
+    public bool Record(Scene scene)
+    {
+        (steps, previous) = (previous, steps);
+        previousCount = count;
+        count = 0;
+        changed = false;
+        clips.Clear();
+        screen = new UIRect(0, 0, scene.UI.ScreenSize.X, scene.UI.ScreenSize.Y);
+        for (int i = 0; i < scene.RootCount; i++) RecordNode(scene.GetRoot(i));
+        return changed || count != previousCount;
+    }
+
+    /// <summary>Issues the recorded steps to the graphics card.</summary>
+    public void Replay()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var step = ref steps[i];
+            var rect = ToRaylib(step.Rect);
+            switch (step.Kind)
+            {
+                case DrawCommand.Op.Fill:
+                    Raylib.DrawRectangleRec(rect, step.Color);
+                    break;
+                case DrawCommand.Op.Rounded:
+                    Raylib.DrawRectangleRounded(rect, step.Amount, step.Segments, step.Color);
+                    break;
+                case DrawCommand.Op.Outline:
+                    Raylib.DrawRectangleLinesEx(rect, step.Amount, step.Color);
+                    break;
+                case DrawCommand.Op.Picture:
+                    var source = new Raylib_cs.Rectangle(0, 0, step.Texture.Width, step.Texture.Height);
+                    Raylib.DrawTexturePro(step.Texture, source, rect, Vector2.Zero, 0, step.Color);
+                    break;
+                case DrawCommand.Op.Text:
+                    TextTextures.Draw(step.Entry!, step.At, step.Color);
+                    break;
+                case DrawCommand.Op.Clip:
+                    Scissor(step.Rect);
+                    break;
+                case DrawCommand.Op.Unclip:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Called once per loop turn, drawn or not: texts out of use for a while leave the graphics card.</summary>
+    public void EndFrame() => texts.EndFrame();
+
+    void Add(in DrawCommand step)
+    {
+        if (count == steps.Length)
+        {
+            Array.Resize(ref steps, count * 2);
+            Array.Resize(ref previous, count * 2);
+        }
+        if (!changed && (count >= previousCount || !step.SameAs(previous[count]))) changed = true;
+        steps[count++] = step;
+    }
+
+    void RecordNode(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
         var rt = obj.GetComponent<RectTransform>();
         if (rt != null)
         {
             var rect = rt.WorldRect;
-            if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect, obj.GetComponent<Button>());
-            if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true } input) DrawInput(input, rect);
-            if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label) DrawLabel(label, rect);
+            if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image) RecordImage(image, rect, obj.GetComponent<Button>());
+            if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true } input) RecordInput(input, rect);
+            if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label) RecordLabel(label, rect);
             if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
             {
                 PushClip(rect);
-                DrawChildren(obj);
+                RecordChildren(obj);
                 PopClip();
-                DrawBar(scroll, rect);
+                RecordBar(scroll, rect);
                 return;
             }
         }
-        DrawChildren(obj);
+        RecordChildren(obj);
     }
 
-    void DrawChildren(SceneObject obj)
+    void RecordChildren(SceneObject obj)
     {
-        for (int i = 0; i < obj.ChildCount; i++) DrawNode(obj.GetChild(i));
+        for (int i = 0; i < obj.ChildCount; i++) RecordNode(obj.GetChild(i));
     }
 
-    void DrawImage(Image image, UIRect rect, Button? button)
+    void RecordImage(Image image, UIRect rect, Button? button)
     {
         var color = image.Color;
         if (button is { IsActiveAndEnabled: true }) color = color.Multiply(button.CurrentTint);
@@ -76,22 +152,40 @@ internal sealed class UIDrawer : IDisposable
         var tint = Colors.ToRaylib(color);
         if (!image.Picture.IsMissing() && pictures.Get(image.Picture) is { Id: not 0 } texture)
         {
-            var source = new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height);
             var target = image.PreserveAspect ? Fit(rect, texture.Width, texture.Height) : rect;
-            Raylib.DrawTexturePro(texture, source, ToRaylib(target), Vector2.Zero, 0, tint);
+            Add(new DrawCommand { Kind = DrawCommand.Op.Picture, Rect = target, Color = tint, Texture = texture });
         }
         else if (image.CornerRadius > 0 && rect.Width > 0 && rect.Height > 0)
         {
             float roundness = MathF.Min(1, 2 * image.CornerRadius / MathF.Min(rect.Width, rect.Height));
-            Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, 8, tint);
+            Add(new DrawCommand { Kind = DrawCommand.Op.Rounded, Rect = rect, Color = tint, Amount = roundness, Segments = 8 });
         }
-        else Raylib.DrawRectangleRec(ToRaylib(rect), tint);
+        else Fill(rect, color);
     }
 
-    void DrawLabel(Label label, UIRect rect)
+    void RecordLabel(Label label, UIRect rect)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0 || label.FontSize <= 0 || !Visible(rect, label.FontSize)) return;
-        texts.Draw(RequestFor(label, rect), rect, label.Color.A);
+        RecordText(RequestFor(label, rect), rect, label.Color.A);
+    }
+
+    /// <summary>
+    /// A text's step. A text drawn at the same place in the frame before keeps that frame's textures without
+    /// looking them up again; a tall text uploads the bands that come into view.
+    /// </summary>
+    void RecordText(in TextRequest request, UIRect rect, float alpha)
+    {
+        TextTextures.Entry entry;
+        if (count < previousCount && previous[count] is { Kind: DrawCommand.Op.Text, Entry: { } known } && known.Request.Equals(request))
+        {
+            entry = known;
+            texts.Touch(entry);
+        }
+        else entry = texts.Get(request);
+        if (entry.Image.IsEmpty) return;
+        var at = entry.Image.TopLeftIn(rect, request.Alignment);
+        if (entry.Bands.Length > 1) texts.Show(entry, at, clips.Count == 0 ? screen : clips[^1]);
+        Add(new DrawCommand { Kind = DrawCommand.Op.Text, Rect = rect, Color = Colors.White(alpha), Text = request, At = at, Entry = entry });
     }
 
     /// <summary>
@@ -113,11 +207,12 @@ internal sealed class UIDrawer : IDisposable
     /// Background, focus outline, then the text or the placeholder on one line; a text longer than the field
     /// slides left so that the caret stays in view.
     /// </summary>
-    void DrawInput(TextInput input, UIRect rect)
+    void RecordInput(TextInput input, UIRect rect)
     {
         if (!Visible(rect, 0)) return;
-        Raylib.DrawRectangleRec(ToRaylib(rect), Colors.ToRaylib(input.BackgroundColor));
-        if (input.IsFocused) Raylib.DrawRectangleLinesEx(ToRaylib(rect), FocusOutline, Colors.ToRaylib(input.FocusColor));
+        Fill(rect, input.BackgroundColor);
+        if (input.IsFocused)
+            Add(new DrawCommand { Kind = DrawCommand.Op.Outline, Rect = rect, Color = Colors.ToRaylib(input.FocusColor), Amount = FocusOutline });
         var inner = new UIRect(rect.X + InputPadding, rect.Y, MathF.Max(0, rect.Width - 2 * InputPadding), rect.Height);
         string family = SkiaTextEngine.FamilyOf(input.Font);
         bool empty = input.Text.Length == 0;
@@ -130,13 +225,13 @@ internal sealed class UIDrawer : IDisposable
         {
             var color = empty ? input.PlaceholderColor : input.TextColor;
             var request = new TextRequest(shown, family, input.FontSize, FontStyle.Normal, color.WithAlpha(1), false, 0, TextAlignment.MiddleLeft, 0);
-            texts.Draw(request, inner.Offset(-shift, 0), color.A);
+            RecordText(request, inner.Offset(-shift, 0), color.A);
         }
         if (input.IsFocused && Raylib.GetTime() % (2 * CaretBlinkSeconds) < CaretBlinkSeconds)
         {
             float height = text.LineHeight(family, Math.Max(1, input.FontSize));
             var bar = new UIRect(MathF.Round(inner.X + caret - shift), MathF.Round(rect.Center.Y - height / 2), CaretWidth, MathF.Round(height));
-            Raylib.DrawRectangleRec(ToRaylib(bar), Colors.ToRaylib(input.TextColor));
+            Fill(bar, input.TextColor);
         }
         PopClip();
     }
@@ -154,13 +249,14 @@ internal sealed class UIDrawer : IDisposable
         return caretX;
     }
 
-    void DrawBar(ScrollView scroll, UIRect rect)
+    void RecordBar(ScrollView scroll, UIRect rect)
     {
         if (!scroll.HasBar) return;
-        var track = new UIRect(rect.Right - ScrollView.BarWidth, rect.Y, ScrollView.BarWidth, rect.Height);
-        Raylib.DrawRectangleRec(ToRaylib(track), Colors.ToRaylib(BarTrack));
-        Raylib.DrawRectangleRounded(ToRaylib(scroll.ThumbRect), 1, 6, Colors.ToRaylib(BarThumb));
+        Fill(new UIRect(rect.Right - ScrollView.BarWidth, rect.Y, ScrollView.BarWidth, rect.Height), BarTrack);
+        Add(new DrawCommand { Kind = DrawCommand.Op.Rounded, Rect = scroll.ThumbRect, Color = Colors.ToRaylib(BarThumb), Amount = 1, Segments = 6 });
     }
+
+    void Fill(UIRect rect, Color color) => Add(new DrawCommand { Kind = DrawCommand.Op.Fill, Rect = rect, Color = Colors.ToRaylib(color) });
 
     /// <summary>Whether anything of the rectangle, grown by a margin for text that overflows it, lies inside the clip.</summary>
     bool Visible(UIRect rect, float margin)
@@ -175,14 +271,14 @@ internal sealed class UIDrawer : IDisposable
     {
         var clip = clips.Count == 0 ? rect : clips[^1].Intersect(rect);
         clips.Add(clip);
-        Scissor(clip);
+        Add(new DrawCommand { Kind = DrawCommand.Op.Clip, Rect = clip });
     }
 
     void PopClip()
     {
         clips.RemoveAt(clips.Count - 1);
-        if (clips.Count == 0) Raylib.EndScissorMode();
-        else Scissor(clips[^1]);
+        if (clips.Count == 0) Add(new DrawCommand { Kind = DrawCommand.Op.Unclip });
+        else Add(new DrawCommand { Kind = DrawCommand.Op.Clip, Rect = clips[^1] });
     }
 
     static void Scissor(UIRect clip)

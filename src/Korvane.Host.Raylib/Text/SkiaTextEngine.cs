@@ -10,13 +10,19 @@ namespace Korvane.Host.Raylib.Text;
 /// Measures and rasterises text with SkiaSharp and the system's fonts. It is the UI's text measurer while the
 /// window runs, so that layout reserves exactly the room that drawing fills.
 /// </summary>
-internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
+internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
 {
     /// <summary>A layout pass asks for every row's height each frame; past this many sizes the memo starts again.</summary>
     const int MeasureMemoLimit = 4096;
 
-    /// <summary>Larger than any screen; a taller text is cut rather than refused by the graphics card.</summary>
+    /// <summary>Wider than any screen; a wider text is cut rather than refused by the graphics card.</summary>
     const int MaxImageSide = 8192;
+
+    /// <summary>A taller text is rasterised in bands of this many rows, each a texture of its own, so that it is shown whole.</summary>
+    public const int BandHeight = 2048;
+
+    /// <summary>Enough for every label of a screen; a larger buffer is given back after use.</summary>
+    const int ScratchKeepBytes = 1 << 20;
 
     readonly record struct MeasureKey(string Text, string Family, int Size, FontStyle Style, float WrapWidth);
 
@@ -24,6 +30,8 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
     readonly TextLayout layout;
     readonly Dictionary<MeasureKey, Vector2> measured = new();
     readonly SKPaint paint = new() { IsAntialias = true };
+    void* scratch;
+    int scratchBytes;
 
     public SkiaTextEngine() => layout = new TextLayout(fonts);
 
@@ -56,9 +64,23 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
     /// <summary>Whether some installed font draws the character as a glyph rather than the missing-glyph box.</summary>
     public bool HasGlyph(string family, int codePoint) => fonts.HasGlyph(family, FontStyle.Normal, codePoint);
 
+    /// <summary>The whole text's first band with pixels of its own (as the tests read them).</summary>
     public TextImage Rasterize(in TextRequest request)
     {
+        var image = RasterizeBand(request, 0, out var pixels);
+        return image.IsEmpty ? image : new TextImage(image.Width, image.Height, pixels.ToArray(), image.OriginX, image.OriginY,
+            image.BlockWidth, image.BlockHeight, image.BandCount);
+    }
+
+    /// <summary>
+    /// Rasterises one band of <see cref="BandHeight"/> rows of the text's image. The pixels, rows of
+    /// <see cref="TextImage.Width"/> times four bytes, lie in a buffer that the engine reuses: they are valid until
+    /// the next rasterisation, so a steady screen allocates nothing for its texts.
+    /// </summary>
+    public TextImage RasterizeBand(in TextRequest request, int band, out ReadOnlySpan<byte> pixels)
+    {
         Rasterisations++;
+        pixels = default;
         if (request.Size <= 0) return TextImage.Empty;
         Lay(request.Text, request.Family, request.Size, request.Style, request.Color, request.Rich, request.WrapWidth);
         int lineCount = layout.Lines.Count;
@@ -76,18 +98,27 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
         float blockHeight = lineCount * layout.LineHeight;
         int pad = (int)MathF.Ceiling(request.Size * 0.3f) + 1;
         int width = Math.Min(MaxImageSide, (int)MathF.Ceiling(blockWidth) + 2 * pad);
-        int height = Math.Min(MaxImageSide, (int)MathF.Ceiling(blockHeight) + 2 * pad);
+        int fullHeight = (int)MathF.Ceiling(blockHeight) + 2 * pad;
+        int bands = (fullHeight + BandHeight - 1) / BandHeight;
+        band = Math.Clamp(band, 0, bands - 1);
+        int top = band * BandHeight;
+        int height = Math.Min(BandHeight, fullHeight - top);
+
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, -top);
             float horizontal = TextImage.Fractions(request.Alignment).Horizontal;
             for (int l = 0; l < lineCount; l++)
             {
+                float lineTop = pad + l * layout.LineHeight;
+                // Glyphs reach up to the margin past their line, so a line near the band's edge is drawn into both bands.
+                if (lineTop + layout.LineHeight + pad < top || lineTop - pad > top + height) continue;
                 var line = layout.Lines[l];
                 float x = pad + (blockWidth - line.Width) * horizontal;
-                float baseline = MathF.Round(pad + l * layout.LineHeight + layout.Ascent);
+                float baseline = MathF.Round(lineTop + layout.Ascent);
                 for (int k = line.First; k < line.End; k++)
                 {
                     var c = layout.Clusters[k];
@@ -95,18 +126,38 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
                     {
                         var run = layout.Runs[c.Run];
                         paint.Color = ToSkia(run.Color);
-                        canvas.DrawText(run.Text.Substring(c.Start, c.DrawLength), x, baseline, SKTextAlign.Left, c.Font, paint);
+                        using var blob = SKTextBlob.Create(run.Text.AsSpan(c.Start, c.DrawLength), c.Font, default);
+                        if (blob != null) canvas.DrawText(blob, x, baseline, paint);
                     }
                     x += c.Advance;
                 }
             }
         }
-        var pixels = new byte[width * height * 4];
-        var straight = info.WithAlphaType(SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try { bitmap.PeekPixels().ReadPixels(straight, handle.AddrOfPinnedObject(), width * 4); }
-        finally { handle.Free(); }
-        return new TextImage(width, height, pixels, pad, pad, blockWidth, blockHeight);
+        int bytes = width * height * 4;
+        byte* buffer = Scratch(bytes);
+        bitmap.PeekPixels().ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)buffer, width * 4);
+        pixels = new ReadOnlySpan<byte>(buffer, bytes);
+        return new TextImage(width, height, [], pad, pad - top, blockWidth, blockHeight, bands);
+    }
+
+    /// <summary>The reused pixel buffer, grown to hold at least <paramref name="bytes"/>.</summary>
+    byte* Scratch(int bytes)
+    {
+        if (scratchBytes < bytes)
+        {
+            scratch = NativeMemory.Realloc(scratch, (nuint)bytes);
+            scratchBytes = bytes;
+        }
+        return (byte*)scratch;
+    }
+
+    /// <summary>A buffer grown for one tall text goes back once that text is on the graphics card.</summary>
+    public void TrimScratch()
+    {
+        if (scratchBytes <= ScratchKeepBytes) return;
+        NativeMemory.Free(scratch);
+        scratch = null;
+        scratchBytes = 0;
     }
 
     void Lay(string text, string family, int size, FontStyle style, Color color, bool rich, float wrapWidth)
@@ -123,6 +174,9 @@ internal sealed class SkiaTextEngine : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        NativeMemory.Free(scratch);
+        scratch = null;
+        scratchBytes = 0;
         paint.Dispose();
         fonts.Dispose();
         measured.Clear();

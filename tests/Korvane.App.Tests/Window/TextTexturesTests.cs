@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Tests.Support;
 using Korvane.Host.Raylib.Drawing;
 using Korvane.Host.Raylib.Text;
@@ -21,14 +22,13 @@ public class TextTexturesTests
         {
             using var engine = new SkiaTextEngine();
             using var textures = new TextTextures(engine);
-            var rect = new UIRect(0, 0, 320, 40);
             TextRequest Request(string text) => new(text, Font.GetDefault().Family, 14, FontStyle.Normal, Color.White, false, 0, TextAlignment.UpperLeft, 0);
             int peak = 0;
             for (int frame = 0; frame < 600; frame++)
             {
                 Raylib.BeginDrawing();
-                textures.Draw(Request("Nadi 88"), rect, 1);
-                textures.Draw(Request($"Pasien menjawab… {frame}"), rect, 1);
+                TextTextures.Draw(textures.Get(Request("Nadi 88")), Vector2.Zero, Raylib_cs.Color.White);
+                TextTextures.Draw(textures.Get(Request($"Pasien menjawab… {frame}")), Vector2.Zero, Raylib_cs.Color.White);
                 textures.EndFrame();
                 Raylib.EndDrawing();
                 peak = Math.Max(peak, textures.Count);
@@ -38,7 +38,7 @@ public class TextTexturesTests
             Assert.InRange(peak, 2, TextTextures.MaxUnused + 3);
             long rasterised = engine.Rasterisations;
             Raylib.BeginDrawing();
-            textures.Draw(Request("Nadi 88"), rect, 1);
+            textures.Get(Request("Nadi 88"));
             Raylib.EndDrawing();
             Assert.Equal(rasterised, engine.Rasterisations);
         }
