@@ -14,6 +14,9 @@ public static class Authoring
 {
     static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> Fields = new();
 
+    /// <summary>Each field's authoring limits, read once: content and scene set the same few fields thousands of times.</summary>
+    static readonly ConcurrentDictionary<FieldInfo, AuthoredAttribute?> Limits = new();
+
     /// <summary>Sets one authored field and returns the target, so that a scene can chain settings.</summary>
     public static T Author<T>(this T target, string field, object? value) where T : class
     {
@@ -37,7 +40,7 @@ public static class Authoring
             return false;
         }
         if (!TryConvert(value, info.FieldType, out object? converted, out error)) return false;
-        if (info.GetCustomAttribute<AuthoredAttribute>() is { } limits && converted is IConvertible number && IsNumeric(info.FieldType)
+        if (Limits.GetOrAdd(info, static f => f.GetCustomAttribute<AuthoredAttribute>()) is { } limits && converted is IConvertible number && IsNumeric(info.FieldType)
             && OutsideLimits(number.ToDouble(CultureInfo.InvariantCulture), limits) is { } refusal)
         {
             error = refusal;

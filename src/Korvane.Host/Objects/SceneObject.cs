@@ -1,8 +1,11 @@
+using System.Collections.Concurrent;
+
 namespace Korvane.Host.Objects;
 
 /// <summary>A node of the scene tree: it can be shown and hidden, holds components and children.</summary>
 public sealed class SceneObject : HostObject
 {
+    static readonly ConcurrentDictionary<Type, Type[]> RequiredBy = new();
     readonly List<SceneObject> children = new();
     readonly List<Component> components = new();
     bool activeSelf = true;
@@ -79,8 +82,8 @@ public sealed class SceneObject : HostObject
 
     public Component AddComponent(Type type)
     {
-        foreach (RequiresComponentAttribute req in type.GetCustomAttributes(typeof(RequiresComponentAttribute), true))
-            if (GetComponent(req.Required) == null) AddComponent(req.Required);
+        foreach (var required in RequiredBy.GetOrAdd(type, ReadRequired))
+            if (GetComponent(required) == null) AddComponent(required);
         var component = (Component)Activator.CreateInstance(type)!;
         component.Attach(this);
         components.Add(component);
@@ -101,6 +104,10 @@ public sealed class SceneObject : HostObject
             if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
         return null;
     }
+
+    /// <summary>Reading the attributes costs far more than adding the component, and a scene adds thousands of the same few types.</summary>
+    static Type[] ReadRequired(Type type) =>
+        type.GetCustomAttributes(typeof(RequiresComponentAttribute), true).Cast<RequiresComponentAttribute>().Select(r => r.Required).ToArray();
 
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>
     public void Destroy() => Scene.ScheduleDestroy(this);
