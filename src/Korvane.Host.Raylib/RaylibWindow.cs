@@ -20,12 +20,16 @@ public static class RaylibWindow
 {
     public static void Run(Scene scene, WindowOptions options)
     {
+        var text = Task.Run(SkiaTextEngine.Warmed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            text.ContinueWith(t => t.Result.Dispose(), TaskScheduler.Default);
             throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
-        try { Loop(scene, options); }
+        }
+        try { Loop(scene, options, text.Result); }
         finally { Raylib.CloseWindow(); }
     }
 
@@ -35,7 +39,7 @@ public static class RaylibWindow
     /// </summary>
     const double KeepAliveSeconds = 0.5;
 
-    static void Loop(Scene scene, WindowOptions options)
+    static void Loop(Scene scene, WindowOptions options, SkiaTextEngine warmed)
     {
         // Escape belongs to the text inputs; only the window's close button ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -43,9 +47,9 @@ public static class RaylibWindow
         Raylib.SetTargetFPS(0);
 
         var previousMeasurer = scene.UI.TextMeasurer;
-        using var text = new SkiaTextEngine();
+        using var text = warmed;
         using var drawer = new UIDrawer(text);
-        using var audio = AudioOutput.Open(scene.Mixer, options.Info);
+        AudioOutput? audio = null;
         var input = new InputMapper(scene.UI);
         var pace = new FramePace(options.TargetFps);
         scene.UI.TextMeasurer = text;
@@ -65,7 +69,6 @@ public static class RaylibWindow
 
                 input.Poll(frameTime);
                 scene.Step(frameTime);
-                audio.Render(frameTime);
 
                 // The scene runs every turn, so time, sound and routines keep their pace; only a frame that would
                 // look like the one on the screen is not drawn again.
@@ -87,6 +90,9 @@ public static class RaylibWindow
                 if (present) Raylib.EndDrawing();
                 else Raylib.PollInputEvents();
                 drawer.EndFrame();
+                // Opened once the first frame is on the screen; that frame has no time of its own to sound.
+                audio ??= AudioOutput.Open(scene.Mixer, options.Info);
+                audio.Render(frameTime);
 
                 options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds, present));
                 pace.Wait();

@@ -35,6 +35,22 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
 
     public SkiaTextEngine() => layout = new TextLayout(fonts);
 
+    /// <summary>
+    /// An engine that has already laid out and rasterised a line in the default family, plain and bold: the first
+    /// use loads the fonts and the code behind them, which takes longer than opening the window, so it runs
+    /// meanwhile rather than in the first frame.
+    /// </summary>
+    public static SkiaTextEngine Warmed()
+    {
+        var engine = new SkiaTextEngine();
+        string family = Font.GetDefault().Family;
+        foreach (var style in (ReadOnlySpan<FontStyle>)[FontStyle.Normal, FontStyle.Bold])
+            engine.RasterizeBand(new TextRequest("Masuk — Nadi 88 x/menit…", family, 18, style, Color.White, false, 0, TextAlignment.MiddleCenter, 0), 0, out _);
+        engine.Rasterisations = 0;
+        engine.Layouts = 0;
+        return engine;
+    }
+
     /// <summary>How many times a text was laid out into lines (a measure that was not remembered, or a rasterisation).</summary>
     public long Layouts { get; private set; }
 
