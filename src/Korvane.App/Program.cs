@@ -23,22 +23,36 @@ public static class Program
             errors.WriteLine($"Korvane: no '{ContentFolder.Name}' folder found from {string.Join(" or ", searchFrom.Select(s => $"'{s}'"))}.");
             return 2;
         }
-        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
+        // The content loads and the scene is built while the window opens: both take about as long.
+        var making = Task.Run(() => Make(contentFolder));
+        string? windowProblem = null;
+        try { RaylibWindow.Run(SceneOf(making), window); }
+        catch (WindowUnavailableException e) { windowProblem = e.Message; }
+
+        var (loaded, _) = making.GetAwaiter().GetResult();
         if (!loaded.Ok)
         {
             foreach (var error in loaded.Errors) errors.WriteLine($"content error: {error}");
             errors.WriteLine($"Korvane: {loaded.Errors.Count} content error(s) in '{contentFolder}'; not starting.");
             return 1;
         }
-
-        var scene = new Scene();
-        KorvaneScene.Build(scene, loaded.Assets);
-        try { RaylibWindow.Run(scene, window); }
-        catch (WindowUnavailableException e)
+        if (windowProblem != null)
         {
-            errors.WriteLine($"Korvane: {e.Message}");
+            errors.WriteLine($"Korvane: {windowProblem}");
             return 3;
         }
         return 0;
+    }
+
+    static async Task<Scene?> SceneOf(Task<(AssetLoadResult Loaded, Scene? Scene)> making) => (await making).Scene;
+
+    /// <summary>Loads the content and, when it holds no error, builds the scene from it.</summary>
+    static (AssetLoadResult Loaded, Scene? Scene) Make(string contentFolder)
+    {
+        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
+        if (!loaded.Ok) return (loaded, null);
+        var scene = new Scene();
+        KorvaneScene.Build(scene, loaded.Assets);
+        return (loaded, scene);
     }
 }

@@ -18,8 +18,16 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public static class RaylibWindow
 {
-    public static void Run(Scene scene, WindowOptions options)
+    public static void Run(Scene scene, WindowOptions options) => Run(Task.FromResult<Scene?>(scene), options);
+
+    /// <summary>
+    /// Opens the window while the scene is still being made elsewhere, then runs it. A scene that comes out as
+    /// none (its content could not be loaded) closes the window before any frame is drawn.
+    /// </summary>
+    public static void Run(Task<Scene?> making, WindowOptions options)
     {
+        // Without a display no window can open; whether there is anything to show is then settled first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && making.GetAwaiter().GetResult() == null) return;
         var text = Task.Run(SkiaTextEngine.Warmed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -29,7 +37,11 @@ public static class RaylibWindow
             text.ContinueWith(t => t.Result.Dispose(), TaskScheduler.Default);
             throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
         }
-        try { Loop(scene, options, text.Result); }
+        try
+        {
+            if (making.GetAwaiter().GetResult() is { } scene) Loop(scene, options, text.Result);
+            else text.Result.Dispose();
+        }
         finally { Raylib.CloseWindow(); }
     }
 

@@ -3,6 +3,8 @@ using Korvane.Host.Raylib;
 
 namespace Korvane.App.Tests;
 
+/// <summary>The program opens its window while its content loads, so these runs take their turn with the window tests.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProgramTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("korvane-program-").FullName;
@@ -38,10 +40,12 @@ public sealed class ProgramTests : IDisposable
             ("stranger.json", "{ \"type\": \"NoSuchAsset\", \"fields\": {} }"),
             ("case.json", "{ \"type\": \"CaseData\", \"fields\": { \"noSuchField\": 1 } }"));
         var errors = new StringWriter();
+        int frames = 0;
 
-        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1, FrameDrawn = _ => frames++, Info = TextWriter.Null }, errors, root);
 
         Assert.Equal(1, code);
+        Assert.Equal(0, frames);
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(3, lines.Count(l => l.StartsWith("content error: ")));
         Assert.Contains(lines, l => l.StartsWith("content error: broken.json"));
