@@ -123,7 +123,7 @@ internal sealed class WindowComparison
         app.Show("simulation");
         for (int i = 0; i < 300; i++) app.Scene.Step(AppScene.FrameTime);
         var blocks = new List<double>();
-        for (int block = 0; block < 9; block++)
+        for (int block = 0; block < 15; block++)
         {
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < 600; i++) app.Scene.Step(AppScene.FrameTime);

@@ -29,6 +29,7 @@ internal sealed class UIDrawer : IDisposable
     DrawCommand[] steps = new DrawCommand[256];
     DrawCommand[] previous = new DrawCommand[256];
     int count, previousCount;
+    int scrolls;
     bool changed;
     UIRect screen;
     string caretText = "";
@@ -120,28 +121,36 @@ internal sealed class UIDrawer : IDisposable
     void RecordNode(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
-        var rt = obj.GetComponent<RectTransform>();
-        if (rt != null)
+        var parts = UIParts.Of(obj);
+        if (parts.Rect is { } rt)
         {
             var rect = rt.WorldRect;
-            if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image) RecordImage(image, rect, obj.GetComponent<Button>());
-            if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true } input) RecordInput(input, rect);
-            if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label) RecordLabel(label, rect);
-            if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
+            if (parts.Image is { IsActiveAndEnabled: true } image) RecordImage(image, rect, parts.Button);
+            if (parts.Input is { IsActiveAndEnabled: true } input) RecordInput(input, rect);
+            if (parts.Label is { IsActiveAndEnabled: true } label) RecordLabel(label, rect);
+            if (parts.Scroll is { IsActiveAndEnabled: true } scroll)
             {
                 PushClip(rect);
-                RecordChildren(obj);
+                scrolls++;
+                RecordChildren(obj, false);
+                scrolls--;
                 PopClip();
                 RecordBar(scroll, rect);
                 return;
             }
         }
-        RecordChildren(obj);
+        RecordChildren(obj, scrolls > 0 && parts.LaidOutLayout != null);
     }
 
-    void RecordChildren(SceneObject obj)
+    /// <param name="rows">Whether the children are the rows of a list in a scroll view: far ones are passed over, as the layout passed them.</param>
+    void RecordChildren(SceneObject obj, bool rows)
     {
-        for (int i = 0; i < obj.ChildCount; i++) RecordNode(obj.GetChild(i));
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (rows && child.ActiveSelf && UIParts.Of(child).Rect is { } row && !UISystem.NearView(row.WorldRect, clips[^1])) continue;
+            RecordNode(child);
+        }
     }
 
     void RecordImage(Image image, UIRect rect, Button? button)

@@ -32,6 +32,7 @@ public abstract class Component : HostObject
         {
             if (enabled == value) return;
             enabled = value;
+            Object.Parts = null;
             Scene.ComponentSwitched(this);
         }
     }

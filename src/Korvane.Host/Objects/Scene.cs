@@ -75,7 +75,7 @@ public sealed class Scene
         }
         Routines.Resume();
         ProcessDestroys();
-        UI.Layout();
+        UI.LayoutVisible();
     }
 
     void RunFirstFrames()

@@ -44,6 +44,9 @@ public sealed class SceneObject : HostObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>The object's UI components as the layout and drawing look them up; dropped whenever a component is added or switched.</summary>
+    internal UI.UIParts? Parts { get; set; }
+
     /// <summary>Set when the end of the frame destroys the object: from then on it no longer counts as shown.</summary>
     internal bool Dying { get; set; }
 
@@ -87,6 +90,7 @@ public sealed class SceneObject : HostObject
         var component = (Component)Activator.CreateInstance(type)!;
         component.Attach(this);
         components.Add(component);
+        Parts = null;
         Scene.ComponentAdded(component);
         return component;
     }

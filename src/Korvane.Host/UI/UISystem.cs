@@ -14,6 +14,7 @@ public sealed class UISystem
     Button? pressed;
     ScrollView? draggedBar;
     float dragStartY, dragStartOffset;
+    bool skipOutOfView;
 
     internal UISystem(Scene scene) => this.scene = scene;
 
@@ -35,91 +36,64 @@ public sealed class UISystem
 
     // ---- layout ----
 
-    public void Layout()
+    /// <summary>Lays out every shown rectangle, rows out of view included: for callers that read rectangles.</summary>
+    public void Layout() => LayoutRoots(false);
+
+    /// <summary>
+    /// The frame's layout: as <see cref="Layout"/>, except that a list row far outside its scroll view's viewport
+    /// only gets its own rectangle; what is inside it is laid out once it scrolls near. Drawing and hit testing
+    /// skip such rows the same way, so a long list costs about what its visible rows cost.
+    /// </summary>
+    internal void LayoutVisible() => LayoutRoots(true);
+
+    /// <summary>Whether a row of a list inside a scroll view lies near enough to the viewport to be laid out, drawn and hit.</summary>
+    public static bool NearView(UIRect row, UIRect viewport)
     {
+        float margin = viewport.Height;
+        return row.Bottom >= viewport.Y - margin && row.Y <= viewport.Bottom + margin;
+    }
+
+    void LayoutRoots(bool skipOutOfView)
+    {
+        this.skipOutOfView = skipOutOfView;
         var screen = new UIRect(0, 0, ScreenSize.X, ScreenSize.Y);
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
-            if (root.ActiveSelf) LayoutNode(root, Parts.Of(root), screen, null);
+            if (root.ActiveSelf) LayoutNode(root, UIParts.Of(root), screen, null, null);
         }
     }
 
-    /// <summary>
-    /// The layout visits shown objects only, so a part counts when its own switch is on. One pass over an
-    /// object's components finds them all; the layout runs every frame over every widget.
-    /// </summary>
-    readonly struct Parts
-    {
-        public readonly RectTransform? Rect;
-        public readonly VerticalLayout? Layout;
-        public readonly ScrollView? Scroll;
-        public readonly LayoutElement? Element;
-        public readonly Label? Label;
-
-        Parts(RectTransform? rect, VerticalLayout? layout, ScrollView? scroll, LayoutElement? element, Label? label)
-        {
-            Rect = rect;
-            Layout = layout;
-            Scroll = scroll;
-            Element = element;
-            Label = label;
-        }
-
-        public static Parts Of(SceneObject obj)
-        {
-            RectTransform? rect = null;
-            VerticalLayout? layout = null;
-            ScrollView? scroll = null;
-            LayoutElement? element = null;
-            Label? label = null;
-            var list = obj.ComponentList;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.IsDestroyed) continue;
-                switch (c)
-                {
-                    case RectTransform r: rect ??= r; break;
-                    case VerticalLayout v: layout ??= v.Enabled ? v : null; break;
-                    case ScrollView sv: scroll ??= sv.Enabled ? sv : null; break;
-                    case LayoutElement e: element ??= e.Enabled ? e : null; break;
-                    case Label l: label ??= l.Enabled ? l : null; break;
-                }
-            }
-            return new Parts(rect, layout, scroll, element, label);
-        }
-    }
-
-    void LayoutNode(SceneObject obj, in Parts parts, UIRect parentRect, UIRect? forced)
+    /// <param name="view">The viewport of the scroll view the object lies in (the innermost), when there is one.</param>
+    void LayoutNode(SceneObject obj, UIParts parts, UIRect parentRect, UIRect? forced, UIRect? view)
     {
         var rt = parts.Rect;
         UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
-        if (parts.Layout is { } layout)
+        if (parts.LaidOutLayout is { } layout)
         {
             // The rows' places depend on the container's top and width only, so a container that fits its
             // rows takes its height from the same pass that places them.
-            LayoutStack(obj, layout, rect);
+            LayoutStack(obj, layout, rect, view);
             if (layout.FitContentHeight) rect = rect with { Height = layout.ContentHeight };
             if (rt != null) rt.WorldRect = rect;
             return;
         }
         if (rt != null) rt.WorldRect = rect;
-        if (parts.Scroll is { } scroll)
+        if (parts.LaidOutScroll is { } scroll)
         {
-            LayoutScroll(obj, scroll, rect);
+            LayoutScroll(obj, scroll, rect, view);
             return;
         }
-        LayoutChildren(obj, rect);
+        LayoutChildren(obj, rect, view);
     }
 
-    void LayoutChildren(SceneObject obj, UIRect rect)
+    void LayoutChildren(SceneObject obj, UIRect rect, UIRect? view)
     {
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf) LayoutNode(child, Parts.Of(child), rect, null);
+            if (child.ActiveSelf) LayoutNode(child, UIParts.Of(child), rect, null, view);
         }
     }
 
@@ -133,14 +107,14 @@ public sealed class UISystem
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            h += RowHeight(child, Parts.Of(child), rowWidth);
+            h += RowHeight(child, UIParts.Of(child), rowWidth);
             rows++;
         }
         if (rows > 1) h += layout.Spacing * (rows - 1);
         return h;
     }
 
-    void LayoutStack(SceneObject obj, VerticalLayout layout, UIRect rect)
+    void LayoutStack(SceneObject obj, VerticalLayout layout, UIRect rect, UIRect? view)
     {
         float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
         float y = rect.Y + layout.PaddingTop;
@@ -151,16 +125,21 @@ public sealed class UISystem
             var child = children[i];
             if (!child.ActiveSelf) continue;
             if (rows++ > 0) y += layout.Spacing;
-            var parts = Parts.Of(child);
+            var parts = UIParts.Of(child);
             float h = RowHeight(child, parts, rowWidth);
-            LayoutNode(child, parts, rect, new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h));
+            var row = new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h);
+            if (skipOutOfView && view is { } viewport && !NearView(row, viewport))
+            {
+                if (parts.Rect != null) parts.Rect.WorldRect = row;
+            }
+            else LayoutNode(child, parts, rect, row, view);
             y += h;
         }
         layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
     }
 
     /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
-    float RowHeight(SceneObject row, in Parts parts, float width)
+    float RowHeight(SceneObject row, UIParts parts, float width)
     {
         var element = parts.Element;
         float min = element?.MinHeight ?? 0;
@@ -169,11 +148,11 @@ public sealed class UISystem
     }
 
     /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
-    float NeededHeight(SceneObject row, in Parts parts, float width)
+    float NeededHeight(SceneObject row, UIParts parts, float width)
     {
-        if (parts.Layout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
+        if (parts.LaidOutLayout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
         if (parts.Element?.FitLabel is { } inner && !inner.IsMissing()) return FittedLabelHeight(inner, width);
-        var label = parts.Label;
+        var label = parts.LaidOutLabel;
         if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
         return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
     }
@@ -182,7 +161,7 @@ public sealed class UISystem
     float FittedLabelHeight(Label label, float rowWidth)
     {
         if (!label.Object.ActiveSelf || string.IsNullOrEmpty(label.Text)) return 0;
-        var rt = label.Object.GetComponent<RectTransform>();
+        var rt = UIParts.Of(label.Object).Rect;
         if (rt == null) return 0;
         float width = rowWidth * (rt.AnchorMax.X - rt.AnchorMin.X) + rt.OffsetMax.X - rt.OffsetMin.X;
         bool stretched = rt.AnchorMin.Y == 0 && rt.AnchorMax.Y == 1;
@@ -190,15 +169,16 @@ public sealed class UISystem
         return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0) + insets;
     }
 
-    void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
+    void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport, UIRect? outer)
     {
         // At the end means at the end of the content as it was last laid out, before any new rows.
         bool atEnd = scroll.AtEnd;
         var inner = viewport with { Width = MathF.Max(0, viewport.Width - ScrollView.BarWidth) };
+        var view = outer is { } o ? o.Intersect(viewport) : viewport;
         for (int pass = 0; pass < 2; pass++)
         {
             float offset = scroll.Offset;
-            LayoutChildren(obj, inner.Offset(0, -offset));
+            LayoutChildren(obj, inner.Offset(0, -offset), view);
             var content = scroll.Content;
             float contentHeight = content.IsMissing() ? 0 : content.WorldRect.Height;
             float max = MathF.Max(0, contentHeight - viewport.Height);
@@ -225,30 +205,39 @@ public sealed class UISystem
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
-            if (root.ActiveSelf) HitNode(root, point, screen, ref hit);
+            if (root.ActiveSelf) HitNode(root, point, screen, false, ref hit);
         }
         return hit;
     }
 
-    static void HitNode(SceneObject obj, Vector2 point, UIRect clip, ref SceneObject? hit)
+    /// <param name="scrolled">Whether <paramref name="clip"/> is a scroll view's viewport, whose far rows are passed over.</param>
+    static void HitNode(SceneObject obj, Vector2 point, UIRect clip, bool scrolled, ref SceneObject? hit)
     {
-        var rt = obj.GetComponent<RectTransform>();
-        if (rt != null && clip.Contains(point) && rt.WorldRect.Contains(point) && TakesPointer(obj)) hit = obj;
-        if (rt != null && obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(rt.WorldRect);
+        var parts = UIParts.Of(obj);
+        var rt = parts.Rect;
+        if (rt != null && clip.Contains(point) && rt.WorldRect.Contains(point) && TakesPointer(parts)) hit = obj;
+        if (rt != null && parts.Scroll is { IsActiveAndEnabled: true })
+        {
+            clip = clip.Intersect(rt.WorldRect);
+            scrolled = true;
+        }
+        bool rows = scrolled && parts.LaidOutLayout != null;
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (child.ActiveSelf) HitNode(child, point, clip, ref hit);
+            if (!child.ActiveSelf) continue;
+            if (rows && UIParts.Of(child).Rect is { } row && !NearView(row.WorldRect, clip)) continue;
+            HitNode(child, point, clip, scrolled, ref hit);
         }
     }
 
-    static bool TakesPointer(SceneObject obj)
+    static bool TakesPointer(UIParts parts)
     {
-        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true }) return true;
-        if (obj.GetComponent<TextInput>() is { IsActiveAndEnabled: true }) return true;
-        if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true }) return true;
-        if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
-        return obj.GetComponent<Label>() is { IsActiveAndEnabled: true, RaycastTarget: true };
+        if (parts.Button is { IsActiveAndEnabled: true }) return true;
+        if (parts.Input is { IsActiveAndEnabled: true }) return true;
+        if (parts.Scroll is { IsActiveAndEnabled: true }) return true;
+        if (parts.Image is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        return parts.Label is { IsActiveAndEnabled: true, RaycastTarget: true };
     }
 
     static T? FindUp<T>(SceneObject? obj) where T : Component
@@ -278,7 +267,7 @@ public sealed class UISystem
 
     public void PointerDown(Vector2 position)
     {
-        Layout();
+        LayoutVisible();
         PointerMove(position);
         var hit = HitTest(position);
         var scroll = FindUp<ScrollView>(hit);
@@ -307,13 +296,13 @@ public sealed class UISystem
         pressed = null;
         if (was == null) return;
         was.IsPressed = false;
-        Layout();
+        LayoutVisible();
         if (FindUp<Button>(HitTest(position)) == was) was.Click();
     }
 
     public void Wheel(Vector2 position, float notches)
     {
-        Layout();
+        LayoutVisible();
         var scroll = FindUp<ScrollView>(HitTest(position));
         if (scroll == null) return;
         scroll.Offset = Math.Clamp(scroll.Offset - notches * scroll.WheelStep, 0, scroll.MaxOffset);
