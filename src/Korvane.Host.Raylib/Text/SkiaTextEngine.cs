@@ -30,6 +30,10 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
     readonly TextLayout layout;
     readonly Dictionary<MeasureKey, Vector2> measured = new();
     readonly SKPaint paint = new() { IsAntialias = true };
+    readonly SKTextBlobBuilder blobs = new();
+    readonly SKPixmap pixmap = new();
+    SKBitmap? surface;
+    SKCanvas? canvas;
     void* scratch;
     int scratchBytes;
 
@@ -120,40 +124,73 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
         int top = band * BandHeight;
         int height = Math.Min(BandHeight, fullHeight - top);
 
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var canvas = Surface(width, height);
+        canvas.Save();
+        canvas.ClipRect(new SKRect(0, 0, width, height));
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
+        float horizontal = TextImage.Fractions(request.Alignment).Horizontal;
+        Span<ushort> glyphs = stackalloc ushort[64];
+        for (int l = 0; l < lineCount; l++)
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Translate(0, -top);
-            float horizontal = TextImage.Fractions(request.Alignment).Horizontal;
-            for (int l = 0; l < lineCount; l++)
+            float lineTop = pad + l * layout.LineHeight;
+            // Glyphs reach up to the margin past their line, so a line near the band's edge is drawn into both bands.
+            if (lineTop + layout.LineHeight + pad < top || lineTop - pad > top + height) continue;
+            var line = layout.Lines[l];
+            float x = pad + (blockWidth - line.Width) * horizontal;
+            float baseline = MathF.Round(lineTop + layout.Ascent);
+            for (int k = line.First; k < line.End; k++)
             {
-                float lineTop = pad + l * layout.LineHeight;
-                // Glyphs reach up to the margin past their line, so a line near the band's edge is drawn into both bands.
-                if (lineTop + layout.LineHeight + pad < top || lineTop - pad > top + height) continue;
-                var line = layout.Lines[l];
-                float x = pad + (blockWidth - line.Width) * horizontal;
-                float baseline = MathF.Round(lineTop + layout.Ascent);
-                for (int k = line.First; k < line.End; k++)
+                var c = layout.Clusters[k];
+                if (c.Kind == TextLayout.Kind.Glyph)
                 {
-                    var c = layout.Clusters[k];
-                    if (c.Kind == TextLayout.Kind.Glyph)
-                    {
-                        var run = layout.Runs[c.Run];
-                        paint.Color = ToSkia(run.Color);
-                        using var blob = SKTextBlob.Create(run.Text.AsSpan(c.Start, c.DrawLength), c.Font, default);
-                        if (blob != null) canvas.DrawText(blob, x, baseline, paint);
-                    }
-                    x += c.Advance;
+                    var run = layout.Runs[c.Run];
+                    var color = ToSkia(run.Color);
+                    if (color != paint.Color) DrawBlob(canvas);
+                    paint.Color = color;
+                    var text = run.Text.AsSpan(c.Start, c.DrawLength);
+                    int count = Math.Min(glyphs.Length, c.Font.CountGlyphs(text));
+                    c.Font.GetGlyphs(text, glyphs[..count]);
+                    blobs.AddRun(glyphs[..count], c.Font, new SKPoint(x, baseline));
                 }
+                x += c.Advance;
             }
         }
+        DrawBlob(canvas);
+        canvas.Restore();
+
         int bytes = width * height * 4;
         byte* buffer = Scratch(bytes);
-        bitmap.PeekPixels().ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)buffer, width * 4);
+        pixmap.ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)buffer, width * 4, 0, 0);
         pixels = new ReadOnlySpan<byte>(buffer, bytes);
         return new TextImage(width, height, [], pad, pad - top, blockWidth, blockHeight, bands);
+    }
+
+    /// <summary>Draws the glyphs gathered so far, all in the paint's colour.</summary>
+    void DrawBlob(SKCanvas canvas)
+    {
+        using var blob = blobs.Build();
+        if (blob != null) canvas.DrawText(blob, 0, 0, paint);
+    }
+
+    /// <summary>The canvas every text is drawn on, grown to hold at least <paramref name="width"/> by <paramref name="height"/>.</summary>
+    SKCanvas Surface(int width, int height)
+    {
+        if (surface != null && surface.Width >= width && surface.Height >= height) return canvas!;
+        int w = Math.Max(width, surface?.Width ?? 0), h = Math.Max(height, surface?.Height ?? 0);
+        DropSurface();
+        surface = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        canvas = new SKCanvas(surface);
+        surface.PeekPixels(pixmap);
+        return canvas;
+    }
+
+    void DropSurface()
+    {
+        canvas?.Dispose();
+        surface?.Dispose();
+        canvas = null;
+        surface = null;
     }
 
     /// <summary>The reused pixel buffer, grown to hold at least <paramref name="bytes"/>.</summary>
@@ -167,9 +204,10 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
         return (byte*)scratch;
     }
 
-    /// <summary>A buffer grown for one tall text goes back once that text is on the graphics card.</summary>
+    /// <summary>Buffers grown for one large text go back once that text is on the graphics card.</summary>
     public void TrimScratch()
     {
+        if (surface != null && (long)surface.Width * surface.Height * 4 > ScratchKeepBytes) DropSurface();
         if (scratchBytes <= ScratchKeepBytes) return;
         NativeMemory.Free(scratch);
         scratch = null;
@@ -193,6 +231,9 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
         NativeMemory.Free(scratch);
         scratch = null;
         scratchBytes = 0;
+        DropSurface();
+        pixmap.Dispose();
+        blobs.Dispose();
         paint.Dispose();
         fonts.Dispose();
         measured.Clear();
