@@ -37,6 +37,21 @@ public static class Pixels
         return count;
     }
 
+    /// <summary>Pixels of the area whose every channel lies above the limit: light text on a dark panel.</summary>
+    public static int Bright(SKBitmap bitmap, SKRectI area, int limit = 150)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, area.Top); y < Math.Min(bitmap.Height, area.Bottom); y++)
+        {
+            for (int x = Math.Max(0, area.Left); x < Math.Min(bitmap.Width, area.Right); x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red > limit && c.Green > limit && c.Blue > limit) count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>Opaque-enough pixels of a rasterised text whose channels differ by more than the threshold.</summary>
     internal static int Colourful(TextImage image, int threshold)
     {

@@ -130,6 +130,32 @@ public sealed class SkiaTextEngineTests : IDisposable
         Assert.InRange(middle, expected - 6, expected + 6);
     }
 
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(120, 2)]
+    [InlineData(300, 4)]
+    public void A_text_taller_than_a_band_comes_in_bands_that_together_hold_every_line(int lines, int bands)
+    {
+        var request = Request(string.Join('\n', Enumerable.Range(1, lines).Select(i => $"baris {i}")));
+        var first = engine.RasterizeBand(request, 0, out _);
+        Assert.Equal(bands, first.BandCount);
+        Assert.Equal(lines * Line, first.BlockHeight, 2);
+
+        int rows = 0;
+        for (int band = 0; band < bands; band++)
+        {
+            var image = engine.RasterizeBand(request, band, out var pixels);
+            Assert.Equal(first.OriginY - band * SkiaTextEngine.BandHeight, image.OriginY);
+            Assert.True(band == bands - 1 || image.Height == SkiaTextEngine.BandHeight, $"band {band} is whole");
+            int ink = 0;
+            for (int i = 3; i < pixels.Length; i += 4) ink += pixels[i] > 0 ? 1 : 0;
+            Assert.True(ink > 100, $"band {band} of {bands} holds text");
+            rows += image.Height;
+        }
+        // The bands meet without a gap: together they are as tall as the block and its margins.
+        Assert.Equal((int)MathF.Ceiling(first.BlockHeight) + 2 * first.OriginY, rows);
+    }
+
     [Fact]
     public void Truncation_keeps_the_lines_that_fit_and_never_fewer_than_one()
     {
