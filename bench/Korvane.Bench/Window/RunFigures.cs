@@ -14,21 +14,23 @@ internal sealed record RunFigures(double Seconds, double CpuSeconds, long Turns,
     /// <summary>A snapshot at the start of the stretch; <see cref="Until"/> turns it into the stretch's figures.</summary>
     public sealed class Start
     {
-        readonly long wall = Stopwatch.GetTimestamp();
-        readonly TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        readonly long allocated = GC.GetTotalAllocatedBytes(true);
-        readonly int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        // Reading the process's times and memory allocates, so the allocation count is taken inside those readings.
         readonly double rss = Rss();
+        readonly TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        readonly long wall = Stopwatch.GetTimestamp();
+        readonly int collections = Collections();
+        readonly long allocated = GC.GetTotalAllocatedBytes(true);
 
-        public RunFigures Until(long turns, long presented) => new(
-            Stopwatch.GetElapsedTime(wall).TotalSeconds,
-            (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds,
-            turns,
-            presented,
-            GC.GetTotalAllocatedBytes(true) - allocated,
-            GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections,
-            rss,
-            Rss());
+        public RunFigures Until(long turns, long presented)
+        {
+            long allocated = GC.GetTotalAllocatedBytes(true) - this.allocated;
+            int collections = Collections() - this.collections;
+            double seconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - this.cpu;
+            return new(seconds, cpu.TotalSeconds, turns, presented, allocated, collections, rss, Rss());
+        }
+
+        static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
         static double Rss()
         {
