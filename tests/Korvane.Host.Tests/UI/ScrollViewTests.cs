@@ -174,6 +174,52 @@ public class ScrollViewTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>Row <paramref name="index"/>'s own rectangle and the rectangle of the cell that fills it.</summary>
+    static (UIRect Row, UIRect Cell) Placed(List<SceneObject> rows, int index) =>
+        (rows[index].GetComponent<RectTransform>()!.WorldRect, rows[index].GetChild(0).GetComponent<RectTransform>()!.WorldRect);
+
+    List<SceneObject> AddRowsWithCells(int count)
+    {
+        var rows = AddRows(count);
+        foreach (var row in rows) scene.CreateStretched("Cell", row).Object.AddComponent<Button>();
+        return rows;
+    }
+
+    [Fact]
+    public void A_frame_lays_out_the_insides_of_the_rows_near_the_viewport_only_and_every_row_itself()
+    {
+        var rows = AddRowsWithCells(300);
+        scene.Step(0.1f);
+
+        for (int i = 0; i < rows.Count; i++) Assert.Equal(Top + i * Row, Placed(rows, i).Row.Y);
+        Assert.Equal(Placed(rows, 3).Row, Placed(rows, 3).Cell);
+        var far = Placed(rows, 250);
+        Assert.NotEqual(far.Row, far.Cell);
+
+        // A caller that reads rectangles gets every one of them.
+        scene.UI.Layout();
+        Assert.Equal(Placed(rows, 250).Row, Placed(rows, 250).Cell);
+    }
+
+    [Fact]
+    public void A_far_row_scrolled_into_view_is_laid_out_and_answers_the_pointer_in_the_same_frame()
+    {
+        var rows = AddRowsWithCells(300);
+        int clicks = 0;
+        rows[250].GetChild(0).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        scene.Step(0.1f);
+
+        scroll.Offset = 250 * Row;
+        scene.Step(0.1f);
+        var (row, cell) = Placed(rows, 250);
+        Assert.Equal(new UIRect(50, Top, 300 - ScrollView.BarWidth, Row), row);
+        Assert.Equal(row, cell);
+
+        scene.UI.PointerDown(cell.Center);
+        scene.UI.PointerUp(cell.Center);
+        Assert.Equal(1, clicks);
+    }
+
     List<SceneObject> AddRows(int count)
     {
         var rows = new List<SceneObject>();

@@ -171,6 +171,42 @@ public class VerticalLayoutTests
         Assert.True(feedback.WorldRect.Height >= needed - 6);
     }
 
+    /// <summary>The layout keeps each object's parts between frames; a part added or switched counts from the next frame.</summary>
+    [Theory]
+    [InlineData("a row's layout element added", 60 + 26 + 40)]
+    [InlineData("a row's layout element switched off", 60 + 26)]
+    [InlineData("the container's layout switched off", 500)]
+    [InlineData("the container's layout switched off and on again", 60 + 2 * 26)]
+    public void A_part_added_or_switched_after_a_frame_counts_in_the_next(string change, float thirdRowY)
+    {
+        AddRow("First", 26);
+        var second = AddRow("Second", 26);
+        var third = AddRow("Third", 26);
+        third.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new(0, 440), new(Width, 26));
+        scene.Step(0.1f);
+        Assert.Equal(60 + 2 * 26, third.WorldRect.Y);
+
+        var element = second.Object.GetComponent<LayoutElement>()!;
+        switch (change)
+        {
+            case "a row's layout element added":
+                element.Enabled = false;
+                scene.Step(0.1f);
+                second.Object.AddComponent<LayoutElement>().MinHeight = 40;
+                break;
+            case "a row's layout element switched off": element.Enabled = false; break;
+            case "the container's layout switched off": layout.Enabled = false; break;
+            case "the container's layout switched off and on again":
+                layout.Enabled = false;
+                scene.Step(0.1f);
+                layout.Enabled = true;
+                break;
+        }
+        scene.Step(0.1f);
+
+        Assert.Equal(thirdRowY, third.WorldRect.Y);
+    }
+
     RectTransform AddRow(string name, float minHeight, string? text = null, SceneObject? parent = null)
     {
         var row = scene.CreateObject(name, parent ?? container.Object);
