@@ -44,4 +44,30 @@ public class TextTexturesTests
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    [Fact]
+    public void A_new_text_on_the_graphics_card_keeps_no_pixels_and_costs_under_a_kilobyte()
+    {
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 200, "textures");
+        try
+        {
+            using var engine = SkiaTextEngine.Warmed();
+            using var textures = new TextTextures(engine);
+            var requests = Enumerable.Range(0, 40)
+                .Select(i => new TextRequest($"Nadi {60 + i} x/menit", "DejaVu Sans Mono", 17, FontStyle.Normal, Color.White, false, 0, TextAlignment.MiddleLeft, 0))
+                .ToArray();
+            for (int i = 0; i < 10; i++) textures.Get(requests[i]);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 10; i < requests.Length; i++) textures.Get(requests[i]);
+            long perText = (GC.GetAllocatedBytesForCurrentThread() - before) / (requests.Length - 10);
+
+            // A readout that changes once a second must not cost kilobytes a second.
+            Assert.InRange(perText, 1, 1024);
+            Assert.All(requests, r => Assert.Empty(textures.Get(r).Image.Pixels));
+            Assert.All(requests, r => Assert.NotEqual(0u, textures.Get(r).Bands[0].Id));
+        }
+        finally { Raylib.CloseWindow(); }
+    }
 }
