@@ -114,14 +114,19 @@ internal sealed class WindowComparison
         }
     }
 
-    /// <summary>The scene's step (update and layout) with the examination list open, headless, with the real text measurer.</summary>
+    /// <summary>
+    /// The scene's step (update and layout) with the examination list open, headless, with the real text measurer;
+    /// the case runs throughout, so the readouts change as they do on the screen.
+    /// </summary>
     static (double Milliseconds, int Objects) UpdateLayout(string content)
     {
         var app = AppScene.Load(content);
         using var text = new SkiaTextEngine();
         app.Scene.UI.TextMeasurer = text;
         app.Show("simulation");
-        for (int i = 0; i < 300; i++) app.Scene.Step(AppScene.FrameTime);
+        // Long enough for the runtime to replace the first quick code with its optimised code, as in a running program.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3) app.Scene.Step(AppScene.FrameTime);
         var blocks = new List<double>();
         for (int block = 0; block < 15; block++)
         {

@@ -29,7 +29,6 @@ internal sealed class UIDrawer : IDisposable
     DrawCommand[] steps = new DrawCommand[256];
     DrawCommand[] previous = new DrawCommand[256];
     int count, previousCount;
-    int scrolls;
     bool changed;
     UIRect screen;
     string caretText = "";
@@ -131,26 +130,20 @@ internal sealed class UIDrawer : IDisposable
             if (parts.Scroll is { IsActiveAndEnabled: true } scroll)
             {
                 PushClip(rect);
-                scrolls++;
-                RecordChildren(obj, false);
-                scrolls--;
+                RecordChildren(obj, parts);
                 PopClip();
                 RecordBar(scroll, rect);
                 return;
             }
         }
-        RecordChildren(obj, scrolls > 0 && parts.LaidOutLayout != null);
+        RecordChildren(obj, parts);
     }
 
-    /// <param name="rows">Whether the children are the rows of a list in a scroll view: far ones are passed over, as the layout passed them.</param>
-    void RecordChildren(SceneObject obj, bool rows)
+    /// <summary>The children the layout placed this frame: a long list in a scroll view draws only its rows near the viewport.</summary>
+    void RecordChildren(SceneObject obj, UIParts parts)
     {
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            var child = obj.GetChild(i);
-            if (rows && child.ActiveSelf && UIParts.Of(child).Rect is { } row && !UISystem.NearView(row.WorldRect, clips[^1])) continue;
-            RecordNode(child);
-        }
+        var (first, end) = UISystem.LaidOut(obj, parts);
+        for (int i = first; i < end; i++) RecordNode(obj.GetChild(i));
     }
 
     void RecordImage(Image image, UIRect rect, Button? button)

@@ -33,6 +33,7 @@ public abstract class Component : HostObject
             if (enabled == value) return;
             enabled = value;
             Object.Parts = null;
+            Object.LayoutChanged();
             Scene.ComponentSwitched(this);
         }
     }

@@ -210,6 +210,10 @@ public sealed class Scene
     internal void Detach(SceneObject obj)
     {
         if (obj.Parent == null) roots.Remove(obj);
-        else obj.Parent.ChildList.Remove(obj);
+        else
+        {
+            obj.Parent.ChildList.Remove(obj);
+            obj.Parent.LayoutChanged();
+        }
     }
 }

@@ -58,6 +58,7 @@ public sealed class SceneObject : HostObject
     {
         Parent = parent;
         parent.children.Add(this);
+        LayoutChanged();
     }
 
     public void SetParent(SceneObject? parent)
@@ -69,6 +70,7 @@ public sealed class SceneObject : HostObject
         Scene.Detach(this);
         Parent = parent;
         if (parent == null) Scene.RootList.Add(this); else parent.children.Add(this);
+        LayoutChanged();
         Scene.HierarchyChanged(this, wasActive);
     }
 
@@ -78,6 +80,7 @@ public sealed class SceneObject : HostObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        LayoutChanged();
         Scene.HierarchyChanged(this, wasActive);
     }
 
@@ -91,6 +94,7 @@ public sealed class SceneObject : HostObject
         component.Attach(this);
         components.Add(component);
         Parts = null;
+        LayoutChanged();
         Scene.ComponentAdded(component);
         return component;
     }
@@ -107,6 +111,20 @@ public sealed class SceneObject : HostObject
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
         return null;
+    }
+
+    /// <summary>
+    /// Something in this object that may change a list row's height has changed: every list that holds the object,
+    /// and its own, measures its rows again at the next layout.
+    /// </summary>
+    internal void LayoutChanged()
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is UI.VerticalLayout layout) layout.Measured.Valid = false;
+        }
     }
 
     /// <summary>Reading the attributes costs far more than adding the component, and a scene adds thousands of the same few types.</summary>

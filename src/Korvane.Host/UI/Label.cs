@@ -7,12 +7,31 @@ namespace Korvane.Host.UI;
 [RequiresComponent(typeof(UIRenderer))]
 public sealed class Label : Component
 {
-    public Font Font { get; set; } = Font.GetDefault();
-    public int FontSize { get; set; } = 14;
+    Font font = Font.GetDefault();
+    int fontSize = 14;
+    FontStyle style = FontStyle.Normal;
+    HorizontalWrap horizontalWrap = HorizontalWrap.Wrap;
+    string? text = "";
+
+    // What decides the text's height tells the lists around the label to measure it again.
+    public Font Font { get => font; set => Changed(ref font, value); }
+    public int FontSize { get => fontSize; set => Changed(ref fontSize, value); }
+    public FontStyle Style { get => style; set => Changed(ref style, value); }
+    public HorizontalWrap HorizontalWrap { get => horizontalWrap; set => Changed(ref horizontalWrap, value); }
+
+    public string? Text
+    {
+        get => text;
+        set
+        {
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
+            Object?.LayoutChanged();
+        }
+    }
+
     public Color Color { get; set; } = Color.White;
-    public FontStyle Style { get; set; } = FontStyle.Normal;
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
-    public HorizontalWrap HorizontalWrap { get; set; } = HorizontalWrap.Wrap;
     public VerticalWrap VerticalWrap { get; set; } = VerticalWrap.Truncate;
 
     /// <summary>When on, the text may carry &lt;b&gt;, &lt;i&gt; and &lt;color=#RRGGBB&gt; markup.</summary>
@@ -21,9 +40,14 @@ public sealed class Label : Component
     /// <summary>Whether the label blocks pointer events (labels let clicks through by default).</summary>
     public bool RaycastTarget { get; set; }
 
-    public string? Text { get; set; } = "";
-
     Measurement measured;
+
+    void Changed<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Object?.LayoutChanged();
+    }
 
     /// <summary>
     /// The height the text takes at the given wrap width (none when not positive). The layout asks every frame;

@@ -10,10 +10,13 @@ namespace Korvane.Host.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 OffsetMin { get; set; } = new(-50, -50);
-    public Vector2 OffsetMax { get; set; } = new(50, 50);
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), offsetMin = new(-50, -50), offsetMax = new(50, 50);
+
+    // A label's rectangle decides its wrap width, and so the height of the list row it sits in.
+    public Vector2 AnchorMin { get => anchorMin; set => Changed(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Changed(ref anchorMax, value); }
+    public Vector2 OffsetMin { get => offsetMin; set => Changed(ref offsetMin, value); }
+    public Vector2 OffsetMax { get => offsetMax; set => Changed(ref offsetMax, value); }
 
     /// <summary>The point of the rectangle that <see cref="AnchoredPosition"/> places, as a fraction of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -62,6 +65,13 @@ public sealed class RectTransform : Component
         OffsetMin = position - size * pivot;
         OffsetMax = OffsetMin + size;
         return this;
+    }
+
+    void Changed(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Object?.LayoutChanged();
     }
 
     internal UIRect Resolve(UIRect parent)

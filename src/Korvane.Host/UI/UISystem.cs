@@ -40,18 +40,12 @@ public sealed class UISystem
     public void Layout() => LayoutRoots(false);
 
     /// <summary>
-    /// The frame's layout: as <see cref="Layout"/>, except that a list row far outside its scroll view's viewport
-    /// only gets its own rectangle; what is inside it is laid out once it scrolls near. Drawing and hit testing
-    /// skip such rows the same way, so a long list costs about what its visible rows cost.
+    /// The frame's layout: as <see cref="Layout"/>, except that the rows of a list in a scroll view that lie more
+    /// than a viewport's height away from it are left where they were; they are placed once they scroll near.
+    /// Drawing and hit testing visit only the rows placed (<see cref="VerticalLayout.LaidOutFirst"/>), so a long
+    /// list costs about what its visible rows cost.
     /// </summary>
     internal void LayoutVisible() => LayoutRoots(true);
-
-    /// <summary>Whether a row of a list inside a scroll view lies near enough to the viewport to be laid out, drawn and hit.</summary>
-    public static bool NearView(UIRect row, UIRect viewport)
-    {
-        float margin = viewport.Height;
-        return row.Bottom >= viewport.Y - margin && row.Y <= viewport.Bottom + margin;
-    }
 
     void LayoutRoots(bool skipOutOfView)
     {
@@ -99,43 +93,54 @@ public sealed class UISystem
 
     float MeasureStack(SceneObject obj, VerticalLayout layout, float width)
     {
-        float rowWidth = MathF.Max(0, width - layout.PaddingLeft - layout.PaddingRight);
-        float h = layout.PaddingTop + layout.PaddingBottom;
-        int rows = 0;
+        var rows = MeasureRows(obj, layout, MathF.Max(0, width - layout.PaddingLeft - layout.PaddingRight));
+        return layout.PaddingTop + rows.Total + layout.PaddingBottom;
+    }
+
+    /// <summary>The container's shown rows and their heights, measured again only when something inside it or its width changed.</summary>
+    VerticalLayout.Rows MeasureRows(SceneObject obj, VerticalLayout layout, float rowWidth)
+    {
+        var rows = layout.Measured;
+        if (rows.Valid && rows.Width == rowWidth && ReferenceEquals(rows.Measurer, TextMeasurer)) return rows;
         var children = obj.ChildList;
+        rows.Clear(children.Count);
+        float y = 0;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            h += RowHeight(child, UIParts.Of(child), rowWidth);
-            rows++;
+            if (rows.Count > 0) y += layout.Spacing;
+            float h = RowHeight(child, UIParts.Of(child), rowWidth);
+            rows.Add(i, y, h);
+            y += h;
         }
-        if (rows > 1) h += layout.Spacing * (rows - 1);
-        return h;
+        rows.Valid = true;
+        rows.Width = rowWidth;
+        rows.Measurer = TextMeasurer;
+        return rows;
     }
 
     void LayoutStack(SceneObject obj, VerticalLayout layout, UIRect rect, UIRect? view)
     {
         float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
-        float y = rect.Y + layout.PaddingTop;
-        int rows = 0;
-        var children = obj.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var rows = MeasureRows(obj, layout, rowWidth);
+        float top = rect.Y + layout.PaddingTop;
+        int first = 0, end = rows.Count;
+        if (skipOutOfView && view is { } viewport)
         {
-            var child = children[i];
-            if (!child.ActiveSelf) continue;
-            if (rows++ > 0) y += layout.Spacing;
-            var parts = UIParts.Of(child);
-            float h = RowHeight(child, parts, rowWidth);
-            var row = new UIRect(rect.X + layout.PaddingLeft, y, rowWidth, h);
-            if (skipOutOfView && view is { } viewport && !NearView(row, viewport))
-            {
-                if (parts.Rect != null) parts.Rect.WorldRect = row;
-            }
-            else LayoutNode(child, parts, rect, row, view);
-            y += h;
+            float margin = viewport.Height;
+            (first, end) = rows.Within(viewport.Y - margin - top, viewport.Bottom + margin - top);
         }
-        layout.ContentHeight = y - rect.Y + layout.PaddingBottom;
+        var children = obj.ChildList;
+        for (int k = first; k < end; k++)
+        {
+            var child = children[rows.Child[k]];
+            LayoutNode(child, UIParts.Of(child), rect, new UIRect(rect.X + layout.PaddingLeft, top + rows.Top[k], rowWidth, rows.Height[k]), view);
+        }
+        bool all = first == 0 && end == rows.Count;
+        layout.LaidOutFirst = all ? 0 : first < end ? rows.Child[first] : 0;
+        layout.LaidOutEnd = all ? children.Count : first < end ? rows.Child[end - 1] + 1 : 0;
+        layout.ContentHeight = layout.PaddingTop + rows.Total + layout.PaddingBottom;
     }
 
     /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
@@ -205,31 +210,28 @@ public sealed class UISystem
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
-            if (root.ActiveSelf) HitNode(root, point, screen, false, ref hit);
+            if (root.ActiveSelf) HitNode(root, point, screen, ref hit);
         }
         return hit;
     }
 
-    /// <param name="scrolled">Whether <paramref name="clip"/> is a scroll view's viewport, whose far rows are passed over.</param>
-    static void HitNode(SceneObject obj, Vector2 point, UIRect clip, bool scrolled, ref SceneObject? hit)
+    static void HitNode(SceneObject obj, Vector2 point, UIRect clip, ref SceneObject? hit)
     {
         var parts = UIParts.Of(obj);
         var rt = parts.Rect;
         if (rt != null && clip.Contains(point) && rt.WorldRect.Contains(point) && TakesPointer(parts)) hit = obj;
-        if (rt != null && parts.Scroll is { IsActiveAndEnabled: true })
-        {
-            clip = clip.Intersect(rt.WorldRect);
-            scrolled = true;
-        }
-        bool rows = scrolled && parts.LaidOutLayout != null;
-        for (int i = 0; i < obj.ChildCount; i++)
+        if (rt != null && parts.Scroll is { IsActiveAndEnabled: true }) clip = clip.Intersect(rt.WorldRect);
+        var (first, end) = LaidOut(obj, parts);
+        for (int i = first; i < end; i++)
         {
             var child = obj.GetChild(i);
-            if (!child.ActiveSelf) continue;
-            if (rows && UIParts.Of(child).Rect is { } row && !NearView(row.WorldRect, clip)) continue;
-            HitNode(child, point, clip, scrolled, ref hit);
+            if (child.ActiveSelf) HitNode(child, point, clip, ref hit);
         }
     }
+
+    /// <summary>The children that the last layout placed: all of them, or a list's rows near its scroll view.</summary>
+    public static (int First, int End) LaidOut(SceneObject obj, UIParts parts) =>
+        parts.LaidOutLayout is { } layout ? (layout.LaidOutFirst, Math.Min(layout.LaidOutEnd, obj.ChildCount)) : (0, obj.ChildCount);
 
     static bool TakesPointer(UIParts parts)
     {

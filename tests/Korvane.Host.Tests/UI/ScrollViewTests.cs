@@ -186,18 +186,27 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void A_frame_lays_out_the_insides_of_the_rows_near_the_viewport_only_and_every_row_itself()
+    public void A_frame_places_the_rows_near_the_viewport_only_and_a_full_layout_places_every_row()
     {
         var rows = AddRowsWithCells(300);
         scene.Step(0.1f);
 
-        for (int i = 0; i < rows.Count; i++) Assert.Equal(Top + i * Row, Placed(rows, i).Row.Y);
-        Assert.Equal(Placed(rows, 3).Row, Placed(rows, 3).Cell);
-        var far = Placed(rows, 250);
-        Assert.NotEqual(far.Row, far.Cell);
+        // Rows within a viewport's height of it (200 px above and below) are placed, with their insides.
+        var layout = content.Object.GetComponent<VerticalLayout>()!;
+        int near = (int)MathF.Ceiling(2 * ViewHeight / Row);
+        Assert.Equal((0, near), (layout.LaidOutFirst, layout.LaidOutEnd));
+        for (int i = 0; i < near; i++)
+        {
+            var expected = new UIRect(50, Top + i * Row, 300 - ScrollView.BarWidth, Row);
+            Assert.Equal((expected, expected), Placed(rows, i));
+        }
+        Assert.Equal(default, Placed(rows, 250).Row);
+        Assert.Equal(300 * Row, content.WorldRect.Height);
 
         // A caller that reads rectangles gets every one of them.
         scene.UI.Layout();
+        Assert.Equal((0, 300), (layout.LaidOutFirst, layout.LaidOutEnd));
+        Assert.Equal(new UIRect(50, Top + 250 * Row, 300 - ScrollView.BarWidth, Row), Placed(rows, 250).Row);
         Assert.Equal(Placed(rows, 250).Row, Placed(rows, 250).Cell);
     }
 

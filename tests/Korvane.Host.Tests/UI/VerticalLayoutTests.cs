@@ -171,6 +171,45 @@ public class VerticalLayoutTests
         Assert.True(feedback.WorldRect.Height >= needed - 6);
     }
 
+    /// <summary>The rows' heights are kept between frames; whatever changes one is measured again in the next frame.</summary>
+    [Theory]
+    [InlineData("a fit label's text that wraps", 60 + 26 + 4 * 17.5f + 26)]
+    [InlineData("a fit label's rectangle narrowed", 60 + 26 + 5 * 17.5f + 26)]
+    [InlineData("a fit label hidden", 60 + 26 + 26 + 26)]
+    [InlineData("a row hidden", 60 + 26 + 3 * 17.5f)]
+    [InlineData("a row destroyed", 60 + 3 * 17.5f + 26)]
+    [InlineData("a minimum height raised", 60 + 26 + 3 * 17.5f + 50)]
+    [InlineData("the container narrowed", 60 + 26 + 4 * 17.5f + 26)]
+    public void A_change_inside_a_row_is_measured_in_the_next_frame(string change, float lastRowY)
+    {
+        AddRow("A", 26);
+        var b = AddRow("B", 26);
+        var c = AddRow("C", 26);
+        var d = AddRow("D", 26);
+        var feedback = scene.CreateStretched("Feedback", b.Object);
+        feedback.OffsetMin = new System.Numerics.Vector2(100, 0);
+        var text = feedback.Object.AddComponent<Label>();
+        text.Text = new string('x', 60);
+        b.Object.GetComponent<LayoutElement>()!.FitLabel = text;
+        scene.Step(0.1f);
+        // 60 characters of 7.7 px in 200 px: 25 to a line, three lines of 17.5 px.
+        Assert.Equal(60 + 26 + 3 * 17.5f + 26, d.WorldRect.Y);
+
+        switch (change)
+        {
+            case "a fit label's text that wraps": text.Text = new string('x', 100); break;
+            case "a fit label's rectangle narrowed": feedback.OffsetMin = new System.Numerics.Vector2(200, 0); break;
+            case "a fit label hidden": feedback.Object.SetActive(false); break;
+            case "a row hidden": c.Object.SetActive(false); break;
+            case "a row destroyed": scene.Find("List/A").Destroy(); break;
+            case "a minimum height raised": c.Object.GetComponent<LayoutElement>()!.MinHeight = 50; break;
+            case "the container narrowed": container.OffsetMax -= new System.Numerics.Vector2(50, 0); break;
+        }
+        scene.Step(0.1f);
+
+        Assert.Equal(lastRowY, d.WorldRect.Y, 3);
+    }
+
     /// <summary>The layout keeps each object's parts between frames; a part added or switched counts from the next frame.</summary>
     [Theory]
     [InlineData("a row's layout element added", 60 + 26 + 40)]
