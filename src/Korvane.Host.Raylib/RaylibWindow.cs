@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Korvane.Host.Objects;
 using Korvane.Host.Raylib.Audio;
 using Korvane.Host.Raylib.Drawing;
@@ -28,7 +30,7 @@ public static class RaylibWindow
     {
         // Without a display no window can open; whether there is anything to show is then settled first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && making.GetAwaiter().GetResult() == null) return;
-        var text = Task.Run(SkiaTextEngine.Warmed);
+        var text = Task.Run(Warm);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -110,7 +112,11 @@ public static class RaylibWindow
                 pace.Wait();
             }
         }
-        finally { scene.UI.TextMeasurer = previousMeasurer; }
+        finally
+        {
+            audio?.Dispose();
+            scene.UI.TextMeasurer = previousMeasurer;
+        }
     }
 
     /// <summary>The loop's clock: the real time between turns, and a wait that keeps the turns at the target rate.</summary>
@@ -142,6 +148,29 @@ public static class RaylibWindow
             }
             Thread.Sleep(TimeSpan.FromTicks((next - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         }
+    }
+
+    /// <summary>The code of a frame: the loop, input, layout, drawing and the text textures.</summary>
+    static readonly Type[] FrameCode =
+    [
+        typeof(RaylibWindow), typeof(FramePace), typeof(InputMapper), typeof(KeyRepeat), typeof(Korvane.Host.UI.UISystem),
+        typeof(Korvane.Host.UI.UIParts), typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
+    ];
+
+    /// <summary>
+    /// Runs while the window opens, which takes longer: compiles the code of a frame and warms the text engine, so
+    /// that the first frame waits for neither.
+    /// </summary>
+    static SkiaTextEngine Warm()
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in FrameCode)
+        {
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            foreach (var constructor in type.GetConstructors(Declared)) RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+        }
+        return SkiaTextEngine.Warmed();
     }
 
     /// <summary>Reads back what has been drawn so far this frame, before the buffers swap, and writes it as a PNG.</summary>
