@@ -56,6 +56,27 @@ public abstract class Component : HostObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Runs the handler of one moment; an exception it lets escape is reported and goes no further.</summary>
+    internal void Call(Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: OnCreate(); break;
+                case Moment.Enable: OnEnable(); break;
+                case Moment.FirstFrame: OnFirstFrame(); break;
+                case Moment.Frame: OnFrame(); break;
+                case Moment.Disable: OnDisable(); break;
+                case Moment.Destroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            HandlerFault.Report(this, "On" + moment, ex);
+        }
+    }
+
     /// <summary>Host time of the current frame, scaled by the host's time scale.</summary>
     protected float DeltaTime => Scene.Clock.DeltaTime;
 
