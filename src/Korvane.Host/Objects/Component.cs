@@ -95,5 +95,8 @@ public abstract class Component : HostObject
         return Scene.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops every waiting routine this component runs, for good, as hiding its object would.</summary>
+    public void StopRoutines() => Scene.Routines.StopAll(this);
+
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvane.Data;
+using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.Routines;
@@ -22,28 +23,40 @@ public sealed class AssessmentButtonUI : Component
     [Authored] Color abnormalColor = new(1, 0.85f, 0.3f, 1);
     [Authored] Color criticalColor = new(1, 0.35f, 0.35f, 1);
     [Authored] float examDelay = 1.0f;
+    [Authored] SessionEventChannel? onSessionStarted = null;
     bool busy;
     Routine? pending;
 
     protected override void OnCreate()
     {
         if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
     }
 
-    // A button hidden or disabled mid-wait would otherwise stay non-interactable for good: the host has stopped
-    // the routine of a hidden object, a merely disabled one is stopped here, and the pending examination is dropped.
+    // Hidden or switched off mid-wait, the button still owes the action the student pressed for: it is applied
+    // now, as if the delay had ended. The host has already stopped the routine of a hidden object; a merely
+    // disabled one is stopped here, so that it cannot apply the action a second time.
     protected override void OnDisable()
     {
         if (!busy) return;
+        bool owed = pending != null;
         pending?.Stop();
         pending = null;
         busy = false;
         if (!button.IsMissing()) button.Interactable = true;
+        if (owed) Reveal(manager!.PerformAssessment(assessment));
     }
 
     protected override void OnDestroy()
     {
         if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
+    }
+
+    // A new case starts with an empty label; a press still waiting keeps its text, as its action goes to the new case.
+    void OnSessionStarted(SimulationSession? session)
+    {
+        if (!busy && !resultText.IsMissing()) resultText.Text = "";
     }
 
     void OnClick()
@@ -67,6 +80,8 @@ public sealed class AssessmentButtonUI : Component
         resultText!.Text = "Memeriksa…";
         resultText.Color = WaitingColor;
         yield return new WaitForSeconds(examDelay);
+        // From here the action is taken: a hide that it causes must not take it again.
+        pending = null;
         Reveal(manager!.PerformAssessment(assessment));
         if (!button.IsMissing()) button.Interactable = true;
         busy = false;

@@ -23,6 +23,7 @@ public sealed class ChatUI : Component
     [Authored] Color answerColor = new(0.9f, 0.9f, 0.9f, 1);
     [Authored] float typingDelay = 0.8f;
     [Authored] float charInterval = 0.02f;
+    [Authored] SessionEventChannel? onSessionStarted = null;
 
     Font font = null!;
 
@@ -31,11 +32,20 @@ public sealed class ChatUI : Component
     {
         font = Font.GetDefault();
         if (!channel.IsMissing()) channel.Register(OnAnswered);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
     }
 
     protected override void OnDestroy()
     {
         if (!channel.IsMissing()) channel.Unregister(OnAnswered);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
+    }
+
+    /// <summary>The conversation belongs to its case: a new one starts with no line, and no answer of the last is still typed.</summary>
+    void OnSessionStarted(SimulationSession? session)
+    {
+        StopRoutines();
+        TextRow.Clear(content);
     }
 
     void OnAnswered(AnamnesisRecord? record)

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Korvane.Data;
+using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.Routines;
 using Korvane.Host.UI;
+using Korvane.Runtime;
 using Korvane.Systems;
 
 namespace Korvane.Presentation;
@@ -17,28 +19,40 @@ public sealed class ProcedureButtonUI : Component
     [Authored] Button? button = null;
     [Authored] Label? feedbackText = null;
     [Authored] float actionDelay = 1.0f;
+    [Authored] SessionEventChannel? onSessionStarted = null;
     bool busy;
     Routine? pending;
 
     protected override void OnCreate()
     {
         if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
     }
 
-    // A button hidden or disabled mid-wait would otherwise stay non-interactable for good: the host has stopped
-    // the routine of a hidden object, a merely disabled one is stopped here, and the pending action is dropped.
+    // Hidden or switched off mid-wait, the button still owes the action the student pressed for: it is applied
+    // now, as if the delay had ended. The host has already stopped the routine of a hidden object; a merely
+    // disabled one is stopped here, so that it cannot apply the action a second time.
     protected override void OnDisable()
     {
         if (!busy) return;
+        bool owed = pending != null;
         pending?.Stop();
         pending = null;
         busy = false;
         if (!button.IsMissing()) button.Interactable = true;
+        if (owed) Apply();
     }
 
     protected override void OnDestroy()
     {
         if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
+        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
+    }
+
+    // A new case starts with an empty label; a press still waiting keeps its text, as its action goes to the new case.
+    void OnSessionStarted(SimulationSession? session)
+    {
+        if (!busy && !feedbackText.IsMissing()) feedbackText.Text = "";
     }
 
     void OnClick()
@@ -60,6 +74,8 @@ public sealed class ProcedureButtonUI : Component
         if (!button.IsMissing()) button.Interactable = false;
         if (!feedbackText.IsMissing()) feedbackText.Text = "Melakukan " + procedure!.DisplayName + "…";
         yield return new WaitForSeconds(actionDelay);
+        // From here the action is taken: a hide that it causes must not take it again.
+        pending = null;
         Apply();
         if (!button.IsMissing()) button.Interactable = true;
         busy = false;

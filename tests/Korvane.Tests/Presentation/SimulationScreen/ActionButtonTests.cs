@@ -45,7 +45,7 @@ public class ActionButtonTests
             "diagnosis" => f.OnButton<DiagnosisButtonUI>(host, fields.ToArray()),
             _ => f.OnButton<AssessmentButtonUI>(host, fields.ToArray()),
         };
-        view.Author("button", button);
+        view.Author("button", button).Author("onSessionStarted", f.SessionStarted);
         Func<SimulationSession, int> actions = kind switch
         {
             "medicine" => s => s.Medications.Records.Count,
@@ -333,12 +333,13 @@ public class ActionButtonTests
     }
 
     [Theory]
-    [InlineData("medicine")]
-    [InlineData("procedure")]
-    [InlineData("diagnosis")]
-    [InlineData("assessment")]
-    public void A_button_hidden_during_its_wait_drops_the_action_and_becomes_usable_again(string kind)
+    [InlineData("medicine", "Adrenalin diberikan (t=0s)")]
+    [InlineData("procedure", "Intubasi dilakukan (t=0s)")]
+    [InlineData("diagnosis", "Diagnosis dipilih: Syok anafilaktik")]
+    [InlineData("assessment", "Nadi lemah")]
+    public void A_button_hidden_during_its_wait_applies_the_action_at_once_and_becomes_usable_again(string kind, string result)
     {
+        using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
         f.Load(() => rig = Build(f, kind, viewOnButton: false), timeScale: 0);
@@ -349,42 +350,113 @@ public class ActionButtonTests
         f.Step(3);
         rig.View.Object.SetActive(false);
 
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
         Assert.True(rig.Button.Interactable);
         f.Step(20);
-        Assert.Equal(0, rig.Actions(session));
+        Assert.Equal(1, rig.Actions(session));
 
         // Hidden, the view acts within the press; shown again, it waits as usual.
         f.Click(rig.Button);
-        Assert.Equal(1, rig.Actions(session));
         rig.View.Object.SetActive(true);
         f.Click(rig.Button);
         Assert.False(rig.Button.Interactable);
         f.Step(10);
         Assert.True(rig.Button.Interactable);
-        if (kind != "diagnosis") Assert.Equal(2, rig.Actions(session));
+        Assert.Equal(kind == "diagnosis" ? 1 : 3, rig.Actions(session));
     }
 
-    [Fact]
-    public void A_button_disabled_during_its_wait_drops_the_action_although_its_object_stays_shown()
+    [Theory]
+    [InlineData("medicine", "Adrenalin diberikan (t=0s)")]
+    [InlineData("procedure", "Intubasi dilakukan (t=0s)")]
+    [InlineData("assessment", "Nadi lemah")]
+    public void A_button_disabled_during_its_wait_applies_the_action_once_although_its_object_stays_shown(string kind, string result)
     {
+        using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine"));
-        f.Start(ScreenFixture.Case("c"));
-        var log = f.Manager.Session!.Medications.Records;
+        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Start(CaseWithFinding());
+        var session = f.Manager.Session!;
 
         f.Click(rig.Button);
         f.Step(3);
         rig.View.Enabled = false;
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
         Assert.True(rig.Button.Interactable);
+
+        // The routine that was waiting never resumes to act a second time.
         f.Step(20);
-        Assert.Empty(log);
+        Assert.Equal(1, rig.Actions(session));
 
         rig.View.Enabled = true;
         f.Click(rig.Button);
+        f.Step(10);
+        Assert.Equal(2, rig.Actions(session));
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_button_hidden_by_a_listener_of_its_own_action_applies_it_once()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine", viewOnButton: false));
+        f.Start(ScreenFixture.Case("c"));
+        var log = f.Manager.Session!.Medications.Records;
+        f.VitalsUpdated.Register(_ =>
+        {
+            if (log.Count > 0) rig.View.Object.SetActive(false);
+        });
+
+        f.Click(rig.Button);
         f.Step(8);
+
         Assert.Single(log);
         Assert.True(rig.Button.Interactable);
+        f.Click(rig.Button);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Theory]
+    [InlineData("medicine")]
+    [InlineData("procedure")]
+    [InlineData("diagnosis")]
+    [InlineData("assessment")]
+    public void A_new_session_empties_the_label_of_the_last_case(string kind)
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, kind));
+        f.Start(CaseWithFinding());
+        f.Click(rig.Button);
+        f.Step(10);
+        Assert.NotEqual("", rig.Text.Text);
+
+        f.Start(CaseWithFinding());
+
+        Assert.Equal("", rig.Text.Text);
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_press_still_waiting_when_a_new_session_starts_keeps_its_text_and_acts_on_the_new_case()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, "medicine"));
+        f.Start(ScreenFixture.Case("a"));
+        var first = f.Manager.Session!;
+
+        f.Click(rig.Button);
+        f.Start(ScreenFixture.Case("b"));
+        Assert.Equal("Memberikan Adrenalin…", rig.Text.Text);
+        f.Step(8);
+
+        Assert.Empty(first.Medications.Records);
+        Assert.Single(f.Manager.Session!.Medications.Records);
+        Assert.StartsWith("Adrenalin diberikan", rig.Text.Text);
     }
 
     [Fact]
