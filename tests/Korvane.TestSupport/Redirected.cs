@@ -1,0 +1,24 @@
+using Korvane.Host.Web;
+
+namespace Korvane.TestSupport;
+
+/// <summary>Points the web transport at a fake server for one test and puts the old settings back afterwards.</summary>
+public sealed class Redirected : IDisposable
+{
+    readonly Uri? redirect = WebTransport.Redirect;
+    readonly TimeSpan timeout = WebTransport.Timeout;
+
+    public Redirected(FakeHttpServer server, TimeSpan? timeout = null) : this(server.BaseUri, timeout) { }
+
+    public Redirected(Uri target, TimeSpan? timeout = null)
+    {
+        WebTransport.Redirect = target;
+        if (timeout is { } t) WebTransport.Timeout = t;
+    }
+
+    public void Dispose()
+    {
+        WebTransport.Redirect = redirect;
+        WebTransport.Timeout = timeout;
+    }
+}
