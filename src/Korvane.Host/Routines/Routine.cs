@@ -55,7 +55,7 @@ public sealed class Routine
         return true;
     }
 
-    /// <summary>The iterator method the routine runs, read from the type the compiler made for it ("&lt;GiveRoutine&gt;d__5").</summary>
+    /// <summary>The iterator method the routine runs, read from the type the compiler made for it ("&lt;WaitThenApply&gt;d__12").</summary>
     string RoutineName()
     {
         string name = steps.GetType().Name;

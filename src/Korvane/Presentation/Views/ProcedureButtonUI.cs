@@ -1,90 +1,30 @@
-using System.Collections;
 using System.Globalization;
 using Korvane.Data;
-using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
-using Korvane.Host.Routines;
 using Korvane.Host.UI;
-using Korvane.Runtime;
-using Korvane.Systems;
 
 namespace Korvane.Presentation;
 
 /// <summary>Performs one procedure through the manager after a short wait, telling the student what it is doing.</summary>
-public sealed class ProcedureButtonUI : Component
+public sealed class ProcedureButtonUI : TimedActionButtonUI
 {
-    [Authored] SimulationManager? manager = null;
     [Authored] ProcedureData? procedure = null;
-    [Authored] Button? button = null;
     [Authored] Label? feedbackText = null;
     [Authored] float actionDelay = 1.0f;
-    [Authored] SessionEventChannel? onSessionStarted = null;
-    bool busy;
-    Routine? pending;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
-    }
+    protected override Label? Feedback => feedbackText;
 
-    // Hidden or switched off mid-wait, the button still owes the action the student pressed for: it is applied
-    // now, as if the delay had ended. The host has already stopped the routine of a hidden object; a merely
-    // disabled one is stopped here, so that it cannot apply the action a second time.
-    protected override void OnDisable()
-    {
-        if (!busy) return;
-        bool owed = pending != null;
-        pending?.Stop();
-        pending = null;
-        busy = false;
-        if (!button.IsMissing()) button.Interactable = true;
-        if (owed) Apply();
-    }
+    protected override bool Ready => !procedure.IsMissing();
 
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
-    }
+    protected override float Delay => actionDelay;
 
-    // A new case starts with an empty label; a press still waiting keeps its text, as its action goes to the new case.
-    void OnSessionStarted(SimulationSession? session)
-    {
-        if (!busy && !feedbackText.IsMissing()) feedbackText.Text = "";
-    }
+    protected override string WaitingText => "Melakukan " + procedure!.DisplayName + "…";
 
-    void OnClick()
+    protected override void Apply()
     {
-        if (busy) return;
-        if (manager.IsMissing() || procedure.IsMissing()) return;
-        if (manager.Session == null)
-        {
-            if (!feedbackText.IsMissing()) feedbackText.Text = "(sesi belum berjalan)";
-            return;
-        }
-        if (IsActiveAndEnabled) pending = StartRoutine(DoRoutine());
-        else Apply();
-    }
-
-    IEnumerator DoRoutine()
-    {
-        busy = true;
-        if (!button.IsMissing()) button.Interactable = false;
-        if (!feedbackText.IsMissing()) feedbackText.Text = "Melakukan " + procedure!.DisplayName + "…";
-        yield return new WaitForSeconds(actionDelay);
-        // From here the action is taken: a hide that it causes must not take it again.
-        pending = null;
-        Apply();
-        if (!button.IsMissing()) button.Interactable = true;
-        busy = false;
-    }
-
-    void Apply()
-    {
-        manager!.PerformProcedure(procedure);
+        Manager.PerformProcedure(procedure);
         if (!feedbackText.IsMissing())
-            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} dilakukan (t={1:0}s)", procedure!.DisplayName, manager.Session!.ElapsedSeconds);
+            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} dilakukan (t={1:0}s)", procedure!.DisplayName, Manager.Session!.ElapsedSeconds);
     }
 }
