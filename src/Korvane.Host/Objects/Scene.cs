@@ -201,7 +201,11 @@ public sealed class Scene
         {
             var c = list[i];
             Routines.StopAll(c);
-            if (c.Created && !c.IsDestroyed) c.Call(Moment.Destroy);
+            if (c.Created && !c.IsDestroyed)
+            {
+                c.Call(Moment.Destroy);
+                c.EndListening();
+            }
             c.MarkDestroyed();
         }
         obj.MarkDestroyed();

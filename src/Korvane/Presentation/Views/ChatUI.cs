@@ -31,14 +31,8 @@ public sealed class ChatUI : Component
     protected override void OnCreate()
     {
         font = Font.GetDefault();
-        if (!channel.IsMissing()) channel.Register(OnAnswered);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!channel.IsMissing()) channel.Unregister(OnAnswered);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
+        Listen(channel, OnAnswered);
+        Listen(onSessionStarted, OnSessionStarted);
     }
 
     /// <summary>The conversation belongs to its case: a new one starts with no line, and no answer of the last is still typed.</summary>

@@ -49,19 +49,13 @@ public sealed class GeminiPatientChat : Component
     {
         font = Font.GetDefault();
         if (!statusText.IsMissing()) firstStatus = statusText.Text;
-        if (!sendButton.IsMissing()) sendButton.OnClick.AddListener(OnSend);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
+        Listen(sendButton, OnSend);
+        Listen(onSessionStarted, OnSessionStarted);
     }
 
     protected override void OnEnable() => EndStoppedRequest();
 
     protected override void OnDisable() => EndStoppedRequest();
-
-    protected override void OnDestroy()
-    {
-        if (!sendButton.IsMissing()) sendButton.OnClick.RemoveListener(OnSend);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
-    }
 
     /// <summary>
     /// The conversation belongs to its case: a new one starts as the first did, with no line, no history and the

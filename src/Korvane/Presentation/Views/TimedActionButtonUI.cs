@@ -45,8 +45,8 @@ public abstract class TimedActionButtonUI : Component
 
     protected override void OnCreate()
     {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
+        Listen(button, OnClick);
+        Listen(onSessionStarted, OnSessionStarted);
     }
 
     // Hidden or switched off mid-wait, the button still owes the action the student pressed for: it is applied
@@ -61,12 +61,6 @@ public abstract class TimedActionButtonUI : Component
         busy = false;
         if (!button.IsMissing()) button.Interactable = true;
         if (owed) Apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
     }
 
     // A new case starts with an empty label; a press still waiting keeps its text, as its action goes to the new case.

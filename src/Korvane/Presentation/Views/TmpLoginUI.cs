@@ -25,15 +25,7 @@ public sealed class TmpLoginUI : Component
     /// <summary>The stored text of <see cref="PasswordHash"/>; never the password itself. Unset means the empty password.</summary>
     [Authored] string? expectedPassword = null;
 
-    protected override void OnCreate()
-    {
-        if (!signInButton.IsMissing()) signInButton.OnClick.AddListener(OnSignIn);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!signInButton.IsMissing()) signInButton.OnClick.RemoveListener(OnSignIn);
-    }
+    protected override void OnCreate() => Listen(signInButton, OnSignIn);
 
     void OnSignIn()
     {
