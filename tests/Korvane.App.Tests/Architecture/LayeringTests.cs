@@ -21,8 +21,10 @@ public class LayeringTests
 
     const string Views = "Korvane.Presentation";
 
+    /// <summary>The project's own namespaces in the assembly, leaving out any the compiler embeds there.</summary>
     static string[] NamespacesOf(Assembly assembly) =>
-        assembly.GetTypes().Select(t => t.Namespace).OfType<string>().Distinct().Order(StringComparer.Ordinal).ToArray();
+        assembly.GetTypes().Select(t => t.Namespace).OfType<string>().Where(ns => ns.StartsWith("Korvane", StringComparison.Ordinal))
+            .Distinct().Order(StringComparer.Ordinal).ToArray();
 
     public static TheoryData<string, string[]> HostRules => new()
     {
