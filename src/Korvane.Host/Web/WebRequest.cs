@@ -33,6 +33,9 @@ public sealed class WebRequest : IWaitable, IDisposable
     public static WebRequest Post(string url, byte[]? body, string? headerName, string? headerValue) =>
         new(url ?? "", body ?? [], headerName, headerValue);
 
+    /// <summary>The address as the request was made; a redirect of the transport leaves it unchanged.</summary>
+    public string Url => url;
+
     /// <summary>True when the exchange completed with a success status.</summary>
     public bool Success { get; private set; }
 
