@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Data;
 using Korvane.Host.Objects;
+using Korvane.Host.UI;
+using Korvane.Presentation;
 using Korvane.Systems;
 
 namespace Korvane.Tools.ScreenPreview;
@@ -27,7 +29,7 @@ internal static class PreviewDriver
         if (request.Chat != null)
         {
             if (catalogue.ChatTab is not { } chatTab) return "the simulation screen has no chat switch.";
-            if (tab != null && tab != chatTab) return $"the chat is on the tab {chatTab.Caption}, not on {tab.Caption}.";
+            if (tab != null && !ReferenceEquals(tab, chatTab)) return $"the chat is on the tab {chatTab.Caption}, not on {tab.Caption}.";
             tab = chatTab;
         }
 
@@ -83,10 +85,10 @@ internal static class PreviewDriver
         return null;
     }
 
-    static string? SwitchChat(Scene scene, Korvane.Presentation.ChatModeToggle toggle, ChatMode chat)
+    static string? SwitchChat(Scene scene, ChatModeToggle toggle, ChatMode chat)
     {
         var (buttonField, groupField) = chat == ChatMode.Ai ? ("aiButton", "aiGroup") : ("scriptedButton", "scriptedGroup");
-        if (SceneReading.Field<Korvane.Host.UI.Button>(toggle, buttonField) is not { } button) return $"the chat switch has no {buttonField}.";
+        if (SceneReading.Field<Button>(toggle, buttonField) is not { } button) return $"the chat switch has no {buttonField}.";
         SceneReading.Click(scene, button);
         Step(scene);
         return SceneReading.Field<SceneObject>(toggle, groupField) is { ActiveInHierarchy: true } ? null : $"pressing {SceneReading.Caption(button)} did not switch the chat.";
