@@ -19,6 +19,7 @@ public class CaseScenarioTests
     [Theory]
     [InlineData(Anaphylaxis, 10, "library/medicines/EpinefrinIV", "cases/anafilaksis/Tahap4cHentiMendadak")]
     [InlineData(Anaphylaxis, 200, "library/procedures/PosisiDudukTegak", "cases/anafilaksis/Tahap4HentiJantung")]
+    [InlineData(Anaphylaxis, 10, "library/medicines/MorfinIV", "cases/anafilaksis/Tahap2Syok")]
     [InlineData(Asthma, 10, "library/medicines/EpinefrinIV", "cases/asma/Tahap6HentiMendadak")]
     [InlineData(Asthma, 10, "library/medicines/DiazepamIV", "cases/asma/Tahap4GagalNapas")]
     [InlineData(Asthma, 10, "library/medicines/MorfinIV", "cases/asma/Tahap4GagalNapas")]
