@@ -170,7 +170,7 @@ public sealed class AssetLoader
             var info = Authoring.FindField(asset.GetType(), field);
             if (info == null)
             {
-                errors.Add(new AssetError(pending.File, field, Authoring.UnknownField(asset.GetType())));
+                errors.Add(new AssetError(pending.File, field, Authoring.UnknownField(asset.GetType(), field)));
                 continue;
             }
             // An unset list keeps the asset's own default, which is an empty list for content types.

@@ -183,7 +183,7 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         {
             string inner = at.Length == 0 ? property.Name : $"{at}.{property.Name}";
             var field = Authoring.FindField(type, property.Name);
-            if (field == null) return Fault(at, $"unknown key '{property.Name}': {type.Name} has no public field of this name");
+            if (field == null) return Fault(at, $"unknown key '{property.Name}': {Authoring.UnknownField(type, property.Name)}");
             if (property.Value.ValueKind == JsonValueKind.Null && IsList(field.FieldType)) continue;
             if (Read(property.Value, field.FieldType, inner, field.GetValue(record), out object? fieldValue) is { } fault) return fault;
             if (!Authoring.TrySet(record, property.Name, fieldValue, out string? refusal)) return Fault(inner, refusal);

@@ -26,7 +26,7 @@ public class AssetLoaderTests
             faults);
         Assert.Contains("malformed JSON", Reason(result, "notes/malformed.json"));
         Assert.Contains("expected a number, found a text", Reason(result, "people/mistyped.json"));
-        Assert.Contains("no authored field", Reason(result, "people/typo.json"));
+        Assert.Contains("no authored field of this name on Person; the nearest is 'heightCm'", Reason(result, "people/typo.json"));
         Assert.Contains("no asset at 'people/nobody'", Reason(result, "stories/broken-ref.json"));
 
         var assets = result.Assets;
@@ -176,7 +176,7 @@ public class AssetLoaderTests
         { "Story", "patient", "3", "expected a text, found a number" },
         { "Story", "stages", "[\"stages/one\", \"stages/none\"]", "[1]: no asset at 'stages/none'" },
         { "Story", "extras", "[null, 5]", "[1]: expected a text, found a number" },
-        { "Story", "ranges", "[{ \"min\": 1, \"mid\": 2 }]", "[0]: unknown key 'mid'" },
+        { "Story", "ranges", "[{ \"min\": 1, \"mxa\": 2 }]", "[0]: unknown key 'mxa': no authored field of this name on Band; the nearest is 'max'" },
         { "Story", "ranges", "[7]", "[0]: expected an object, found a number" },
         { "Stage", "heartRate", "{ \"min\": \"low\" }", "min: expected a number, found a text" },
         { "Stage", "heartRate", "null", "none is not a Band" },
