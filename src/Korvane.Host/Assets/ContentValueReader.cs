@@ -170,7 +170,8 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
     /// <summary>
     /// A value record is a JSON object keyed by the record's public field names. It starts from a copy of the
     /// current value (a struct is copied by boxing; a class is cloned, so a shared default is never changed),
-    /// or from the type's defaults when there is none, as for the items of a list.
+    /// or from the type's defaults when there is none, as for the items of a list. A record that checks itself
+    /// is refused with its first fault.
     /// </summary>
     string? ReadRecord(JsonElement json, Type type, string at, object? current, out object? value)
     {
@@ -188,6 +189,9 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
             if (Read(property.Value, field.FieldType, inner, field.GetValue(record), out object? fieldValue) is { } fault) return fault;
             if (!Authoring.TrySet(record, property.Name, fieldValue, out string? refusal)) return Fault(inner, refusal);
         }
+        if (record is IAuthoredCheck check)
+            foreach (var fault in check.Faults())
+                return Fault(fault.Field == null ? at : at.Length == 0 ? fault.Field : $"{at}.{fault.Field}", fault.Reason);
         return Set(record, out value);
     }
 

@@ -233,6 +233,36 @@ public class AssetLoaderTests
         Assert.Equal("m", result.Assets.Require<Settings>("fine").Model);
     }
 
+    public static TheoryData<string, string?, string> UndecodableTexts => new()
+    {
+        // the file ("<C3>" stands for a byte that starts no valid UTF-8 here), the field named, part of the reason
+        { """{ "type": "Sett\ud800ings", "fields": {} }""", null, "'type': the text is not valid Unicode" },
+        { """{ "type": "Sett<C3>ings" }""", null, "'type': the text is not valid Unicode" },
+        { """{ "type": "Settings", "\ud800": 1 }""", null, "a key of the file: the text is not valid Unicode" },
+        { """{ "type": "Settings", "name": "Pak <C3>" }""", "name", "the text is not valid Unicode" },
+        { """{ "type": "Person", "fields": { "reach": { "m<C3>": 1 } } }""", "reach", "a key: the text is not valid Unicode" },
+        { """{ "type": "Person", "fields": { "allergies": ["Penisilin", "\udc00"] } }""", "allergies", "[1]: the text is not valid Unicode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void A_text_that_cannot_be_decoded_is_an_error_naming_file_and_field_wherever_it_stands(string text, string? field, string reason)
+    {
+        using var folder = new ContentFolder();
+        // 0xC3 opens a two-byte sequence, and none of the characters that follow it here can close one.
+        byte[] bytes = text.Split("<C3>").Select(System.Text.Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xC3, .. b]);
+        folder.WriteBytes("broken.json", bytes)
+              .Asset("fine", "Settings", """{ "model": "m" }""");
+
+        var result = Loader.Load(folder.Content);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("broken.json", field), (error.File, error.Field));
+        Assert.Contains(reason, error.Reason);
+        Assert.Equal("m", result.Assets.Require<Settings>("fine").Model);
+        if (field != null) Assert.Equal("broken", result.Assets.Get("broken")?.Name);
+    }
+
     [Fact]
     public void Enums_read_by_name_or_number_and_none_unsets_a_reference_or_keeps_a_list()
     {
