@@ -1,4 +1,5 @@
 using Korvane.Host.Assets;
+using Korvane.TestSupport;
 using static Korvane.Host.Tests.Assets.TestAssets;
 
 namespace Korvane.Host.Tests.Assets;

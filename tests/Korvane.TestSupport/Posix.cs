@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Korvane.Host.Tests.Assets;
+namespace Korvane.TestSupport;
 
 /// <summary>The few calls of the C library that the file-system tests need and .NET does not offer.</summary>
 public static class Posix
