@@ -8,7 +8,6 @@ namespace Korvane.Host.Assets;
 internal sealed class ContentFiles
 {
     const string Extension = ".json";
-    const int MaxLinks = 40;
 
     // Hidden entries (editor and system files) are skipped as before; an unreadable folder is reported, not skipped.
     static readonly EnumerationOptions OneLevel = new() { IgnoreInaccessible = false };
@@ -37,7 +36,7 @@ internal sealed class ContentFiles
 
     void Walk(string root, bool local, List<Found> found)
     {
-        if (Resolve(root) is not { } real)
+        if (RealPath.Of(root) is not { } real)
         {
             errors.Add(new AssetError(root, null, "the folder cannot be resolved"));
             return;
@@ -64,14 +63,14 @@ internal sealed class ContentFiles
             string target;
             if (entry.LinkTarget != null)
             {
-                if (Resolve(entry.FullName) is not { } resolved)
+                if (RealPath.Of(entry.FullName) is not { } resolved)
                 {
                     if (json) errors.Add(new AssetError(Shown(entry.FullName), null, "the link cannot be followed: it loops or leads nowhere"));
                     continue;
                 }
                 bool linkedFolder = Directory.Exists(resolved);
                 if (!json && !linkedFolder) continue;
-                if (!Inside(resolved, rootReal))
+                if (!RealPath.Inside(resolved, rootReal))
                 {
                     errors.Add(new AssetError(Shown(entry.FullName), null, "the link leads outside its content folder"));
                     continue;
@@ -116,47 +115,4 @@ internal sealed class ContentFiles
     }
 
     string Shown(string path) => Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
-
-    static bool Inside(string path, string root) =>
-        path.StartsWith(root, StringComparison.Ordinal) && (path.Length == root.Length || path[root.Length] == Path.DirectorySeparatorChar);
-
-    /// <summary>The path with every link on the way resolved, as realpath(3) gives it; none when links loop or lead nowhere.</summary>
-    static string? Resolve(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string resolved = Path.GetPathRoot(full)!;
-        var rest = new Stack<string>();
-        Push(rest, full[resolved.Length..]);
-        int links = 0;
-        while (rest.TryPop(out string? part))
-        {
-            if (part == ".") continue;
-            if (part == "..")
-            {
-                resolved = Path.GetDirectoryName(resolved) ?? resolved;
-                continue;
-            }
-            string next = Path.Join(resolved, part);
-            if (new FileInfo(next).LinkTarget is { } link)
-            {
-                if (++links > MaxLinks) return null;
-                if (Path.IsPathRooted(link))
-                {
-                    resolved = Path.GetPathRoot(link)!;
-                    link = link[resolved.Length..];
-                }
-                Push(rest, link);
-                continue;
-            }
-            if (!Path.Exists(next)) return null;
-            resolved = next;
-        }
-        return resolved;
-    }
-
-    static void Push(Stack<string> rest, string path)
-    {
-        var parts = path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
-        for (int i = parts.Length - 1; i >= 0; i--) rest.Push(parts[i]);
-    }
 }

@@ -124,13 +124,16 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         return full.StartsWith(contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    static (Picture?, string?) LoadPicture(string path, string full)
+    (Picture?, string?) LoadPicture(string path, string full)
     {
         if (!File.Exists(full)) return (null, $"no picture file at '{path}'");
+        if (RealPath.Of(full) is not { } real || RealPath.Of(contentRoot) is not { } root || !RealPath.Inside(real, root))
+            return (null, $"picture '{path}' is a link that leads outside the content folder");
+        if (FileKind.IsSpecial(real)) return (null, $"picture '{path}' is not a regular file (a pipe, a device or a socket); it is not read");
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(full);
+            data = File.ReadAllBytes(real);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -46,29 +46,68 @@ public sealed class ContentFilesTests : IDisposable
 
     static void AssertGoodLoads(AssetLoadResult result) => Assert.Equal("m", result.Assets.Require<Settings>("good").Model);
 
+    /// <summary>
+    /// A named pipe with a writer waiting to hand it the given bytes: were the pipe opened, the reader would get them.
+    /// Disposing releases a writer that is still waiting.
+    /// </summary>
+    sealed class Pipe : IDisposable
+    {
+        readonly string path;
+        readonly Thread writer;
+        bool opened;
+
+        public Pipe(string path, byte[] data)
+        {
+            this.path = path;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Posix.MakeFifo(path);
+            writer = new Thread(() =>
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+                Volatile.Write(ref opened, true);
+                stream.Write(data);
+            });
+            writer.Start();
+        }
+
+        public void Dispose()
+        {
+            if (!Volatile.Read(ref opened))
+                using (var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) reader.CopyTo(Stream.Null);
+            writer.Join();
+        }
+    }
+
     [Fact]
     public void A_pipe_named_like_a_content_file_is_an_error_and_is_never_opened()
     {
-        string pipe = In("pipe.json");
-        Posix.MakeFifo(pipe);
-        // Were the pipe opened, this writer would hand it a valid asset and the load would take it.
-        bool opened = false;
-        var writer = new Thread(() =>
-        {
-            using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-            Volatile.Write(ref opened, true);
-            stream.Write("""{ "type": "Settings", "fields": { "model": "piped" } }"""u8);
-        });
-        writer.Start();
+        AssetLoadResult result;
+        using (new Pipe(In("pipe.json"), """{ "type": "Settings", "fields": { "model": "piped" } }"""u8.ToArray()))
+            result = Loader.Load(folder.Content);
 
-        var result = Loader.Load(folder.Content);
-
-        // A writer still waiting for a reader is released by one.
-        if (!Volatile.Read(ref opened))
-            using (var reader = new FileStream(pipe, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) reader.CopyTo(Stream.Null);
-        writer.Join();
         Assert.Contains("not a regular file", ErrorFor(result, "pipe.json").Reason);
         Assert.Null(result.Assets.Get("pipe"));
+        AssertGoodLoads(result);
+    }
+
+    [Fact]
+    public void A_picture_that_is_a_pipe_or_a_link_out_of_the_content_folder_is_an_error_of_its_field()
+    {
+        byte[] png = File.ReadAllBytes(Path.Combine(ContentFolder.Fixture("Clinic"), "pictures", "cover.png"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), png);
+        Link(In("pictures/linked.png"), "../../outside.png");
+        folder.Asset("piped", "Person", """{ "avatar": "pictures/pipe.png" }""")
+              .Asset("linked", "Person", """{ "avatar": "pictures/linked.png" }""");
+
+        AssetLoadResult result;
+        using (new Pipe(In("pictures/pipe.png"), png))
+            result = Loader.Load(folder.Content);
+
+        Assert.Equal([("linked.json", "avatar"), ("piped.json", "avatar")], result.Errors.Select(e => (e.File, e.Field!)).Order());
+        Assert.Contains("not a regular file", ErrorFor(result, "piped.json").Reason);
+        Assert.Contains("leads outside the content folder", ErrorFor(result, "linked.json").Reason);
+        Assert.Null(result.Assets.Require<Person>("piped").Avatar);
+        Assert.Null(result.Assets.Require<Person>("linked").Avatar);
         AssertGoodLoads(result);
     }
 
