@@ -119,8 +119,6 @@ public sealed class ProgramTests : IDisposable
     public void A_content_folder_that_cannot_be_read_is_reported_and_the_program_exits_1()
     {
         string content = ShippedCopy();
-        // The temporary folder is its owner's alone; the unprivileged reader must still find the content in it.
-        File.SetUnixFileMode(root, (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(content, UnixFileMode.None);
         var errors = new StringWriter();
         int code = 0;
