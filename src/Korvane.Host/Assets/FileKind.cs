@@ -17,14 +17,21 @@ internal static class FileKind
 
     /// <summary>
     /// True when the path, its links followed, is known to be neither a regular file nor a folder. Linux says so
-    /// through statx(2), whose record has one layout on every architecture; elsewhere the kind is not asked and
-    /// nothing counts as special.
+    /// through statx(2), whose record has one layout on every architecture; elsewhere, or with a C library too old
+    /// to offer it, the kind is not asked and nothing counts as special.
     /// </summary>
     public static bool IsSpecial(string path)
     {
         if (!OperatingSystem.IsLinux()) return false;
         var status = new byte[256];
-        if (statx(CurrentDirectory, path, 0, TypeOnly, status) != 0) return false;
+        try
+        {
+            if (statx(CurrentDirectory, path, 0, TypeOnly, status) != 0) return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
         int type = BitConverter.ToUInt16(status, ModeOffset) & TypeMask;
         return type != Regular && type != Directory;
     }
