@@ -24,10 +24,11 @@ public static class Program
             return 2;
         }
         var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
-        if (!loaded.Ok)
+        var faults = loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)).ToList();
+        if (faults.Count > 0)
         {
-            foreach (var error in loaded.Errors) errors.WriteLine($"content error: {error}");
-            errors.WriteLine($"Korvane: {loaded.Errors.Count} content error(s) in '{contentFolder}'; not starting.");
+            foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
+            errors.WriteLine($"Korvane: {faults.Count} content error(s) in '{contentFolder}'; not starting.");
             return 1;
         }
 

@@ -97,8 +97,8 @@ internal static class SimulationScreen
         }
         monitor.AddComponent<VitalMonitorAudio>()
             .Author("channel", ctx.VitalsUpdated)
-            .Author("hrVital", ctx.Assets.Require<VitalSignDefinition>("vitals/DenyutNadi"))
-            .Author("spo2Vital", ctx.Assets.Require<VitalSignDefinition>("vitals/SaturasiOksigen"));
+            .Author("hrVital", ctx.HeartRate)
+            .Author("spo2Vital", ctx.OxygenSaturation);
     }
 
     /// <summary>Where the tabs' panels sit; its hint shows while no panel is chosen.</summary>
