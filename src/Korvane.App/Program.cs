@@ -24,16 +24,16 @@ public static class Program
             return 2;
         }
         // The content loads and the scene is built while the window opens: both take about as long.
-        var making = Task.Run(() => Make(contentFolder));
+        var making = OnOwnThread(() => Make(contentFolder));
         string? windowProblem = null;
         try { RaylibWindow.Run(SceneOf(making), window); }
         catch (WindowUnavailableException e) { windowProblem = e.Message; }
 
-        var (loaded, _) = making.GetAwaiter().GetResult();
-        if (!loaded.Ok)
+        var faults = making.GetAwaiter().GetResult().Faults;
+        if (faults.Count > 0)
         {
-            foreach (var error in loaded.Errors) errors.WriteLine($"content error: {error}");
-            errors.WriteLine($"Korvane: {loaded.Errors.Count} content error(s) in '{contentFolder}'; not starting.");
+            foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
+            errors.WriteLine($"Korvane: {faults.Count} content error(s) in '{contentFolder}'; not starting.");
             return 1;
         }
         if (windowProblem != null)
@@ -44,15 +44,35 @@ public static class Program
         return 0;
     }
 
-    static async Task<Scene?> SceneOf(Task<(AssetLoadResult Loaded, Scene? Scene)> making) => (await making).Scene;
+    /// <summary>
+    /// Runs the work on a thread started from this one: on Linux a thread's file rights are its own, and a thread
+    /// made now has the caller's, where a pooled one keeps those it was made with.
+    /// </summary>
+    static Task<T> OnOwnThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "Content" };
+        thread.Start();
+        return done.Task;
+    }
 
-    /// <summary>Loads the content and, when it holds no error, builds the scene from it.</summary>
-    static (AssetLoadResult Loaded, Scene? Scene) Make(string contentFolder)
+    static async Task<Scene?> SceneOf(Task<Made> making) => (await making).Scene;
+
+    /// <summary>What loading made: the content's faults, and the scene when there are none.</summary>
+    sealed record Made(List<AssetError> Faults, Scene? Scene);
+
+    /// <summary>Loads the content and, when it holds no error and every core asset, builds the scene from it.</summary>
+    static Made Make(string contentFolder)
     {
         var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
-        if (!loaded.Ok) return (loaded, null);
+        var faults = loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)).ToList();
+        if (faults.Count > 0) return new Made(faults, null);
         var scene = new Scene();
         KorvaneScene.Build(scene, loaded.Assets);
-        return (loaded, scene);
+        return new Made(faults, scene);
     }
 }

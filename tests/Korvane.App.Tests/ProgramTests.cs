@@ -1,4 +1,5 @@
 using Korvane.App.Tests.Support;
+using Korvane.TestSupport;
 using Korvane.Host.Raylib;
 
 namespace Korvane.App.Tests;
@@ -46,12 +47,97 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Equal(0, frames);
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(3, lines.Count(l => l.StartsWith("content error: ")));
-        Assert.Contains(lines, l => l.StartsWith("content error: broken.json"));
-        Assert.Contains(lines, l => l.StartsWith("content error: stranger.json") && l.Contains("NoSuchAsset"));
-        Assert.Contains(lines, l => l.StartsWith("content error: case.json") && l.Contains("'noSuchField'"));
-        Assert.Contains("3 content error(s)", lines[^1]);
+        var lines = Lines(errors);
+        Assert.Single(lines, l => l.StartsWith("content error: broken.json"));
+        Assert.Single(lines, l => l.StartsWith("content error: stranger.json") && l.Contains("NoSuchAsset"));
+        Assert.Single(lines, l => l.StartsWith("content error: case.json") && l.Contains("'noSuchField'"));
+        Assert.Contains($"{lines.Count(l => l.StartsWith("content error: "))} content error(s)", lines[^1]);
+    }
+
+    static string[] Lines(StringWriter errors) =>
+        errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>A copy of the shipped content in the test's folder, to take files away from.</summary>
+    string ShippedCopy()
+    {
+        string shipped = ContentFolder.Find(AppContext.BaseDirectory)!;
+        string copy = Path.Combine(root, "content");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    [Theory]
+    [InlineData("databases/DatabaseRegistry", "DatabaseRegistry")]
+    [InlineData("ai/GeminiConfig", "GeminiConfig")]
+    [InlineData("tutorial/TutorialUtama", "TutorialData")]
+    [InlineData("events/ScoreReady", "ScoreReadyEventChannel")]
+    [InlineData("events/SessionCompleted", "SessionEventChannel")]
+    public void A_missing_core_asset_is_named_by_its_path_and_the_program_exits_1(string path, string type)
+    {
+        File.Delete(Path.Combine(ShippedCopy(), path + ".json"));
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+
+        Assert.Equal(1, code);
+        var lines = Lines(errors);
+        Assert.Equal([$"content error: {path}.json: the scene needs this {type}, and there is none"], lines.Where(l => l.StartsWith("content error: ")));
+        Assert.Contains("1 content error(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void A_core_asset_of_another_type_is_named_with_both_types()
+    {
+        string content = ShippedCopy();
+        File.Copy(Path.Combine(content, "events/StageChanged.json"), Path.Combine(content, "events/VitalsUpdated.json"), overwrite: true);
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("content error: events/VitalsUpdated.json: the scene needs a VitalsUpdatedEventChannel here, not a StageChangedEventChannel", Lines(errors));
+    }
+
+    [Fact]
+    public void An_empty_content_folder_names_every_core_asset_and_starts_nothing()
+    {
+        Content();
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root);
+
+        Assert.Equal(1, code);
+        var named = Lines(errors).Where(l => l.StartsWith("content error: ")).ToArray();
+        Assert.Equal(12, named.Length);
+        Assert.All(named, l => Assert.Contains(", and there is none", l));
+        Assert.Contains("content error: databases/DatabaseRegistry.json: the scene needs this DatabaseRegistry, and there is none", named);
+        Assert.Contains("content error: vitals/SaturasiOksigen.json: the scene needs this VitalSignDefinition, and there is none", named);
+    }
+
+    [Fact]
+    public void A_content_folder_that_cannot_be_read_is_reported_and_the_program_exits_1()
+    {
+        string content = ShippedCopy();
+        File.SetUnixFileMode(content, UnixFileMode.None);
+        var errors = new StringWriter();
+        int code = 0;
+
+        try
+        {
+            Posix.AsUnprivileged(() => code = Program.Launch(new WindowOptions { FrameLimit = 1 }, errors, root));
+        }
+        finally
+        {
+            File.SetUnixFileMode(content, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Contains(Lines(errors), l => l.StartsWith("content error: ") && l.Contains("cannot be read"));
     }
 }
 

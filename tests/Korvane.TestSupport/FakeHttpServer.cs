@@ -64,8 +64,9 @@ public sealed class FakeHttpServer : IDisposable
                 var response = handler(request);
                 if (response.Delay > TimeSpan.Zero) await Task.Delay(response.Delay, stop.Token);
                 if (response.CloseWithoutResponse) return;
+                string length = response.OmitContentLength ? "" : $"Content-Length: {response.Body.Length}\r\n";
                 string head = $"HTTP/1.1 {response.Status} {response.Reason ?? Reason(response.Status)}\r\nContent-Type: {response.ContentType}\r\n" +
-                              $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
+                              $"{length}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
                 int count = Math.Min(response.DropAfterBytes ?? response.Body.Length, response.Body.Length);
                 await stream.WriteAsync(response.Body.AsMemory(0, count), stop.Token);

@@ -10,6 +10,9 @@ public sealed record FakeResponse(int Status, byte[] Body, string ContentType = 
     /// <summary>When set, the connection is closed after this many body bytes although more were announced.</summary>
     public int? DropAfterBytes { get; init; }
 
+    /// <summary>When on, the head announces no length: the body ends where the server closes the connection.</summary>
+    public bool OmitContentLength { get; init; }
+
     /// <summary>When on, the connection is closed before any response is written.</summary>
     public bool CloseWithoutResponse { get; init; }
 

@@ -32,4 +32,19 @@ public static class SceneStepping
             scene.Step(frameTime);
         }
     }
+
+    /// <summary>
+    /// Steps frames of 20 ms, letting real time pass between them, until the condition holds, as a real exchange
+    /// on the loopback completes; fails the test when it does not within a generous bound.
+    /// </summary>
+    public static void PumpUntil(this Scene scene, Func<bool> condition, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The scene did not reach the expected state in time.");
+            scene.Step(0.02f);
+            Thread.Sleep(1);
+        }
+    }
 }

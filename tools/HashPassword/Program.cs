@@ -9,23 +9,73 @@ namespace Korvane.Tools;
 /// </summary>
 public static class Program
 {
-    public static int Main()
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static int Main() => Console.IsInputRedirected
+        ? FromPipe(Console.OpenStandardInput(), Console.Out, Console.Error)
+        : Typed(Console.Out, Console.Error);
+
+    /// <summary>A piped password, for scripts: the first line of the input, which must be UTF-8 text.</summary>
+    public static int FromPipe(Stream input, TextWriter output, TextWriter errors)
     {
-        string? password = ReadSecret("Password: ");
-        if (password == null) return Fail("No password read.");
-        if (!Console.IsInputRedirected)
+        if (ReadLine(input) is not { } line) return Fail(errors, "No password read.");
+        string password;
+        try
         {
-            string? again = ReadSecret("Again: ");
-            if (again != password) return Fail("The two entries differ.");
+            password = StrictUtf8.GetString(line);
         }
-        Console.WriteLine(PasswordHash.Create(password));
+        catch (DecoderFallbackException)
+        {
+            return Fail(errors, "The password is not valid UTF-8 text; nothing was hashed.");
+        }
+        return Hash(password, output, errors);
+    }
+
+    static int Typed(TextWriter output, TextWriter errors)
+    {
+        string password = ReadKeys("Password: ");
+        if (ReadKeys("Again: ") != password) return Fail(errors, "The two entries differ.");
+        return Hash(password, output, errors);
+    }
+
+    /// <summary>
+    /// Hashes only a password that the sign-in can be given: not blank, and text that survives being encoded,
+    /// since a lone surrogate or a character the terminal could not decode would be hashed as a replacement
+    /// character that no one can type.
+    /// </summary>
+    static int Hash(string password, TextWriter output, TextWriter errors)
+    {
+        if (string.IsNullOrWhiteSpace(password)) return Fail(errors, "The password is blank; nothing was hashed.");
+        if (password.Contains('\uFFFD') || !IsWellFormed(password)) return Fail(errors, "The password holds characters that are not valid text; nothing was hashed.");
+        output.WriteLine(PasswordHash.Create(password));
         return 0;
     }
 
-    // A piped password (for scripts) is read as one line; a typed one key by key, without echo.
-    static string? ReadSecret(string prompt)
+    static bool IsWellFormed(string text)
     {
-        if (Console.IsInputRedirected) return Console.In.ReadLine();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The bytes up to the first line end (a byte-order mark and a carriage return dropped); none at the end of the input.</summary>
+    static byte[]? ReadLine(Stream input)
+    {
+        var line = new List<byte>();
+        int b;
+        while ((b = input.ReadByte()) >= 0 && b != '\n') line.Add((byte)b);
+        if (b < 0 && line.Count == 0) return null;
+        if (line.Count > 0 && line[^1] == '\r') line.RemoveAt(line.Count - 1);
+        if (line.Count >= 3 && line[0] == 0xEF && line[1] == 0xBB && line[2] == 0xBF) line.RemoveRange(0, 3);
+        return line.ToArray();
+    }
+
+    // A typed password is read key by key, without echo.
+    static string ReadKeys(string prompt)
+    {
         Console.Error.Write(prompt);
         var text = new StringBuilder();
         while (true)
@@ -42,9 +92,9 @@ public static class Program
         return text.ToString();
     }
 
-    static int Fail(string message)
+    static int Fail(TextWriter errors, string message)
     {
-        Console.Error.WriteLine(message);
+        errors.WriteLine(message);
         return 1;
     }
 }

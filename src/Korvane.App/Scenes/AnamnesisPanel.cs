@@ -36,7 +36,8 @@ internal static class AnamnesisPanel
         scripted.AddComponent<ChatUI>()
             .Author("channel", ctx.AnamnesisAnswered)
             .Author("content", lines)
-            .Author("voice", voice);
+            .Author("voice", voice)
+            .Author("onSessionStarted", ctx.SessionStarted);
 
         var ai = panel.Node("AiGroup").Inset(16, 60, 8, 16);
         var chatFrame = ai.Panel("Conversation", Theme.PanelRaised, 8).Inset(0, 0, 0, 96);
@@ -54,7 +55,8 @@ internal static class AnamnesisPanel
             .Author("sendButton", send)
             .Author("content", chatLines)
             .Author("statusText", status)
-            .Author("voice", voice);
+            .Author("voice", voice)
+            .Author("onSessionStarted", ctx.SessionStarted);
 
         panel.AddComponent<ChatModeToggle>()
             .Author("scriptedGroup", scripted)

@@ -35,13 +35,16 @@ internal static class SimulationScreen
             ("Pemeriksaan", ExaminationPanel(ctx, area)),
             ("Obat", LibraryPanel(area, "MedicinePanel", ctx.Registry.Medicines?.Items, (b, item, label) =>
                 b.Object.AddComponent<MedicineButtonUI>().Author("manager", ctx.Manager).Author("medicine", item)
-                    .Author("button", b).Author("feedbackText", label))),
+                    .Author("button", b).Author("feedbackText", label)
+                    .Author("onSessionStarted", ctx.SessionStarted))),
             ("Tindakan", LibraryPanel(area, "ProcedurePanel", ctx.Registry.Procedures?.Items, (b, item, label) =>
                 b.Object.AddComponent<ProcedureButtonUI>().Author("manager", ctx.Manager).Author("procedure", item)
-                    .Author("button", b).Author("feedbackText", label))),
+                    .Author("button", b).Author("feedbackText", label)
+                    .Author("onSessionStarted", ctx.SessionStarted))),
             ("Diagnosis", LibraryPanel(area, "DiagnosisPanel", ctx.Registry.Diseases?.Items, (b, item, label) =>
                 b.Object.AddComponent<DiagnosisButtonUI>().Author("manager", ctx.Manager).Author("diagnosis", item)
-                    .Author("button", b).Author("feedbackText", label))),
+                    .Author("button", b).Author("feedbackText", label)
+                    .Author("onSessionStarted", ctx.SessionStarted))),
             ("Log", LogPanel(ctx, area)),
         };
         Tabs(right, area, panels);
@@ -94,8 +97,8 @@ internal static class SimulationScreen
         }
         monitor.AddComponent<VitalMonitorAudio>()
             .Author("channel", ctx.VitalsUpdated)
-            .Author("hrVital", ctx.Assets.Require<VitalSignDefinition>("vitals/DenyutNadi"))
-            .Author("spo2Vital", ctx.Assets.Require<VitalSignDefinition>("vitals/SaturasiOksigen"));
+            .Author("hrVital", ctx.HeartRate)
+            .Author("spo2Vital", ctx.OxygenSaturation);
     }
 
     /// <summary>Where the tabs' panels sit; its hint shows while no panel is chosen.</summary>
@@ -145,7 +148,8 @@ internal static class SimulationScreen
                     .Author("manager", ctx.Manager)
                     .Author("assessment", assessment)
                     .Author("button", button)
-                    .Author("resultText", result);
+                    .Author("resultText", result)
+                    .Author("onSessionStarted", ctx.SessionStarted);
             }
         }
         return panel;

@@ -6,10 +6,10 @@ using SkiaSharp;
 namespace Korvane.Host.Raylib.Text;
 
 /// <summary>
-/// Breaks a text into lines: it splits the styled runs into clusters (a character with the marks, variation
-/// selectors and joined characters that belong to it), gives each cluster the font that has its glyph and that
-/// font's advance, and wraps greedily at spaces, inside a word only when the word alone is wider than the line.
-/// Measuring and drawing both read this one result, so they always agree.
+/// Breaks a text into lines: it splits the styled runs into clusters (the runtime's text elements: a character
+/// with its marks, variation selectors and joined characters, or a flag's two letters), gives each cluster the
+/// font that has its glyph and that font's advance, and wraps greedily at spaces, inside a word only when the word
+/// alone is wider than the line. Measuring and drawing both read this one result, so they always agree.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -72,17 +72,16 @@ internal sealed class TextLayout
         while (i < text.Length)
         {
             int start = i;
-            int cp = CodePointAt(text, ref i);
+            // A control character stands alone, so a carriage return never swallows the line break after it.
+            i += char.IsControl(text[i]) ? 1 : StringInfo.GetNextTextElementLength(text.AsSpan(i));
+            int at = start;
+            int cp = CodePointAt(text, ref at);
             bool emojiPresentation = PrefersEmoji(cp);
-            while (i < text.Length)
+            while (at < i)
             {
-                int at = i;
                 int next = CodePointAt(text, ref at);
-                if (!Joins(next)) break;
-                i = at;
                 if (next == 0xFE0F) emojiPresentation = true;
                 if (next == 0xFE0E) emojiPresentation = false;
-                if (next == 0x200D && i < text.Length) CodePointAt(text, ref i);
             }
 
             switch (cp)
@@ -174,14 +173,6 @@ internal sealed class TextLayout
     /// U+FE0E asks for text; older symbols such as U+26A0 show as text unless U+FE0F asks for emoji.
     /// </summary>
     static bool PrefersEmoji(int cp) => cp is >= 0x1F000 and <= 0x1FAFF;
-
-    /// <summary>Marks, variation selectors, joiners, skin tones, keycaps and tag characters belong to the character before them.</summary>
-    static bool Joins(int cp)
-    {
-        if (cp is >= 0xFE00 and <= 0xFE0F or 0x200D or 0x20E3 or >= 0x1F3FB and <= 0x1F3FF or >= 0xE0020 and <= 0xE007F) return true;
-        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
-        return category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
-    }
 
     /// <summary>The code point at <paramref name="i"/>, advancing past it; a lone surrogate reads as U+FFFD.</summary>
     static int CodePointAt(string text, ref int i)

@@ -17,12 +17,6 @@ namespace Korvane.Host.Assets;
 /// </remarks>
 public sealed class AssetLoader
 {
-    static readonly EnumerationOptions JsonFiles = new()
-    {
-        RecurseSubdirectories = true,
-        MatchCasing = MatchCasing.CaseInsensitive,
-    };
-
     readonly Dictionary<string, Type[]> typesByName;
 
     public AssetLoader(params Assembly[] assetAssemblies)
@@ -45,15 +39,13 @@ public sealed class AssetLoader
             errors.Add(new AssetError(contentDirectory, null, "the content folder does not exist"));
             return new AssetLoadResult(assets, errors);
         }
-        var files = FindFiles(content);
-        if (localDirectory != null && Directory.Exists(localDirectory))
-            foreach (var (path, file) in FindFiles(Root(localDirectory))) files[path] = file;
+        string? local = localDirectory != null && Directory.Exists(localDirectory) ? Root(localDirectory) : null;
+        var files = ContentFiles.Find(content, local, errors);
 
         var loaded = new List<Pending>();
         foreach (var path in files.Keys.Order(StringComparer.Ordinal))
         {
-            string file = Path.GetRelativePath(content, files[path]).Replace('\\', '/');
-            if (Create(path, files[path], file, errors) is { } pending)
+            if (Create(files[path], errors) is { } pending)
             {
                 assets.Add(path, pending.Asset);
                 loaded.Add(pending);
@@ -62,17 +54,19 @@ public sealed class AssetLoader
 
         var reader = new ContentValueReader(content, assets);
         foreach (var pending in loaded) SetFields(pending, reader, errors);
+        foreach (var pending in loaded) Check(pending, errors);
         foreach (var pending in loaded) Enable(pending, errors);
         return new AssetLoadResult(assets, errors);
     }
 
     /// <summary>Reads one file and creates its asset with its name; the fields wait for the second pass.</summary>
-    Pending? Create(string path, string fullPath, string file, List<AssetError> errors)
+    Pending? Create(ContentFiles.Found found, List<AssetError> errors)
     {
+        string file = found.File;
         JsonElement root;
         try
         {
-            byte[] bytes = File.ReadAllBytes(fullPath);
+            byte[] bytes = File.ReadAllBytes(found.Read);
             int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
             using var document = JsonDocument.Parse(bytes.AsMemory(start));
             root = document.RootElement.Clone();
@@ -97,13 +91,19 @@ public sealed class AssetLoader
         JsonElement? name = null, fields = null;
         foreach (var property in root.EnumerateObject())
         {
-            switch (property.Name)
+            if (!JsonTexts.TryName(property, out string? key))
             {
+                errors.Add(new AssetError(file, null, $"a key of the file: {JsonTexts.NotText}"));
+                continue;
+            }
+            switch (key)
+            {
+                case "type" when JsonTexts.Undecodable(property.Value) != null: errors.Add(new AssetError(file, null, $"'type': {JsonTexts.NotText}")); return null;
                 case "type" when property.Value.ValueKind == JsonValueKind.String: typeName = property.Value.GetString(); break;
                 case "type": errors.Add(new AssetError(file, null, "'type' is not a text")); return null;
                 case "name": name = property.Value; break;
                 case "fields": fields = property.Value; break;
-                default: errors.Add(new AssetError(file, null, $"unknown key '{property.Name}' (a file holds 'type', 'name' and 'fields')")); break;
+                default: errors.Add(new AssetError(file, null, $"unknown key '{key}' (a file holds 'type', 'name' and 'fields')")); break;
             }
         }
         if (string.IsNullOrEmpty(typeName))
@@ -117,9 +117,11 @@ public sealed class AssetLoader
             return null;
         }
 
+        string path = found.AssetPath;
         asset.AssetPath = path;
         asset.Name = path[(path.LastIndexOf('/') + 1)..];
-        if (name is { ValueKind: JsonValueKind.String } shown) asset.Name = shown.GetString()!;
+        if (name is { } given && JsonTexts.Undecodable(given) is { } undecodable) errors.Add(new AssetError(file, "name", undecodable));
+        else if (name is { ValueKind: JsonValueKind.String } shown) asset.Name = shown.GetString()!;
         else if (name is { ValueKind: not JsonValueKind.Null }) errors.Add(new AssetError(file, "name", "expected a text"));
 
         if (fields is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null) })
@@ -127,7 +129,7 @@ public sealed class AssetLoader
             errors.Add(new AssetError(file, "fields", "expected an object of authored fields"));
             fields = null;
         }
-        return new Pending(asset, file, fields is { ValueKind: JsonValueKind.Object } given ? given : null);
+        return new Pending(asset, file, fields is { ValueKind: JsonValueKind.Object } authored ? authored : null);
     }
 
     DataAsset? Instantiate(string typeName, out string? refusal)
@@ -161,7 +163,11 @@ public sealed class AssetLoader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in fields.EnumerateObject())
         {
-            string field = property.Name;
+            if (!JsonTexts.TryName(property, out string? field))
+            {
+                errors.Add(new AssetError(pending.File, null, $"a field name: {JsonTexts.NotText}"));
+                continue;
+            }
             if (!seen.Add(field))
             {
                 errors.Add(new AssetError(pending.File, field, "the field is given twice"));
@@ -170,7 +176,12 @@ public sealed class AssetLoader
             var info = Authoring.FindField(asset.GetType(), field);
             if (info == null)
             {
-                errors.Add(new AssetError(pending.File, field, Authoring.UnknownField(asset.GetType())));
+                errors.Add(new AssetError(pending.File, field, Authoring.UnknownField(asset.GetType(), field)));
+                continue;
+            }
+            if (JsonTexts.Undecodable(property.Value) is { } undecodable)
+            {
+                errors.Add(new AssetError(pending.File, field, undecodable));
                 continue;
             }
             // An unset list keeps the asset's own default, which is an empty list for content types.
@@ -180,6 +191,13 @@ public sealed class AssetLoader
             else if (!Authoring.TrySet(asset, field, value, out reason))
                 errors.Add(new AssetError(pending.File, field, reason));
         }
+    }
+
+    /// <summary>Once every field of every asset is set, so that a check may look at the assets it references.</summary>
+    static void Check(Pending pending, List<AssetError> errors)
+    {
+        if (pending.Asset is not IAuthoredCheck check) return;
+        foreach (var fault in check.Faults()) errors.Add(new AssetError(pending.File, fault.Field, fault.Reason));
     }
 
     static void Enable(Pending pending, List<AssetError> errors)
@@ -192,18 +210,6 @@ public sealed class AssetLoader
         {
             errors.Add(new AssetError(pending.File, null, $"the enable handler failed: {ex.GetType().Name}: {ex.Message}"));
         }
-    }
-
-    /// <summary>Every JSON file under the root by its asset path: relative, without extension, with '/'.</summary>
-    static Dictionary<string, string> FindFiles(string root)
-    {
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string file in Directory.EnumerateFiles(root, "*.json", JsonFiles))
-        {
-            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            files[relative[..^Path.GetExtension(relative).Length]] = file;
-        }
-        return files;
     }
 
     static string Root(string directory) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));

@@ -1,6 +1,9 @@
 namespace Korvane.Host.Assets;
 
-/// <summary>Marks a private field that content files and the scene set through the authoring path.</summary>
+/// <summary>
+/// Marks a private field that content files and the scene set through the authoring path. On a public field of a
+/// value record, which is authored anyway, it only carries the limits.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute
 {

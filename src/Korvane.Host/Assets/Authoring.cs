@@ -36,7 +36,7 @@ public static class Authoring
         var info = FindField(target.GetType(), field);
         if (info == null)
         {
-            error = UnknownField(target.GetType());
+            error = UnknownField(target.GetType(), field);
             return false;
         }
         if (!TryConvert(value, info.FieldType, out object? converted, out error)) return false;
@@ -51,7 +51,11 @@ public static class Authoring
         return true;
     }
 
-    internal static string UnknownField(Type type) => $"no authored field of this name on {type.Name}";
+    /// <summary>Why a field name is refused: the type, and the authored field it most likely meant.</summary>
+    internal static string UnknownField(Type type, string field) =>
+        EditDistance.Nearest(field, FieldsOf(type).Keys) is { } nearest
+            ? $"no authored field of this name on {type.Name}; the nearest is '{nearest}'"
+            : $"no authored field of this name on {type.Name}, which has none";
 
     static string? OutsideLimits(double d, AuthoredAttribute limits)
     {

@@ -124,13 +124,16 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         return full.StartsWith(contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    static (Picture?, string?) LoadPicture(string path, string full)
+    (Picture?, string?) LoadPicture(string path, string full)
     {
         if (!File.Exists(full)) return (null, $"no picture file at '{path}'");
+        if (RealPath.Of(full) is not { } real || RealPath.Of(contentRoot) is not { } root || !RealPath.Inside(real, root))
+            return (null, $"picture '{path}' is a link that leads outside the content folder");
+        if (FileKind.IsSpecial(real)) return (null, $"picture '{path}' is not a regular file (a pipe, a device or a socket); it is not read");
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(full);
+            data = File.ReadAllBytes(real);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -170,7 +173,8 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
     /// <summary>
     /// A value record is a JSON object keyed by the record's public field names. It starts from a copy of the
     /// current value (a struct is copied by boxing; a class is cloned, so a shared default is never changed),
-    /// or from the type's defaults when there is none, as for the items of a list.
+    /// or from the type's defaults when there is none, as for the items of a list. A record that checks itself
+    /// is refused with its first fault.
     /// </summary>
     string? ReadRecord(JsonElement json, Type type, string at, object? current, out object? value)
     {
@@ -183,11 +187,14 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
         {
             string inner = at.Length == 0 ? property.Name : $"{at}.{property.Name}";
             var field = Authoring.FindField(type, property.Name);
-            if (field == null) return Fault(at, $"unknown key '{property.Name}': {type.Name} has no public field of this name");
+            if (field == null) return Fault(at, $"unknown key '{property.Name}': {Authoring.UnknownField(type, property.Name)}");
             if (property.Value.ValueKind == JsonValueKind.Null && IsList(field.FieldType)) continue;
             if (Read(property.Value, field.FieldType, inner, field.GetValue(record), out object? fieldValue) is { } fault) return fault;
             if (!Authoring.TrySet(record, property.Name, fieldValue, out string? refusal)) return Fault(inner, refusal);
         }
+        if (record is IAuthoredCheck check)
+            foreach (var fault in check.Faults())
+                return Fault(fault.Field == null ? at : at.Length == 0 ? fault.Field : $"{at}.{fault.Field}", fault.Reason);
         return Set(record, out value);
     }
 

@@ -10,9 +10,13 @@ public static class Log
 {
     static readonly AsyncLocal<LogCapture?> Current = new();
 
-    public static void Warning(string message, HostObject? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Warning(string message, HostObject? context = null) => Write(new LogLine(LogLevel.Warning, message, context));
 
-    public static void Error(string message, HostObject? context = null) => Write(LogLevel.Error, message, context);
+    public static void Error(string message, HostObject? context = null) => Write(new LogLine(LogLevel.Error, message, context));
+
+    /// <summary>An error line for a fault the host caught: the exception travels with the line.</summary>
+    public static void Error(string message, HostObject? context, Exception exception) =>
+        Write(new LogLine(LogLevel.Error, message, context, exception));
 
     public static LogCapture Capture()
     {
@@ -26,15 +30,16 @@ public static class Log
         if (Current.Value == capture) Current.Value = outer;
     }
 
-    static void Write(LogLevel level, string message, HostObject? context)
+    static void Write(LogLine line)
     {
         var capture = Current.Value;
         if (capture != null)
         {
-            capture.Add(new LogLine(level, message, context));
+            capture.Add(line);
             return;
         }
-        string where = context is null ? "" : $" (context: {context.Name})";
-        Console.Error.WriteLine($"{(level == LogLevel.Error ? "ERROR" : "WARN ")} {message}{where}");
+        string where = line.Context is null ? "" : $" (context: {line.Context.Name})";
+        Console.Error.WriteLine($"{(line.Level == LogLevel.Error ? "ERROR" : "WARN ")} {line.Message}{where}");
+        if (line.Exception != null) Console.Error.WriteLine(line.Exception);
     }
 }

@@ -26,9 +26,14 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    /// <summary>The lines that report a fault the host caught, with its exception.</summary>
+    public IEnumerable<LogLine> Faults => Lines.Where(l => l.Exception != null);
+
+    /// <summary>A fault also reaches every enclosing capture, so that no inner capture hides one from the capture around it.</summary>
     internal void Add(LogLine line)
     {
         lock (lines) lines.Add(line);
+        if (line.Exception != null) outer?.Add(line);
     }
 
     /// <summary>Ends the capture; the flow's lines go to the enclosing capture, or to the console, again.</summary>

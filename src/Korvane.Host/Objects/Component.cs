@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Korvane.Host.Logging;
 using Korvane.Host.Routines;
+using Korvane.Host.UI;
 
 namespace Korvane.Host.Objects;
 
@@ -15,6 +16,7 @@ public abstract class Component : HostObject
 {
     static readonly ConcurrentDictionary<Type, bool> FrameHandlers = new();
     bool enabled = true;
+    List<Action>? removals;
 
     public SceneObject Object { get; private set; } = null!;
 
@@ -58,6 +60,64 @@ public abstract class Component : HostObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Runs the handler of one moment; an exception it lets escape is reported and goes no further.</summary>
+    internal void Call(Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: OnCreate(); break;
+                case Moment.Enable: OnEnable(); break;
+                case Moment.FirstFrame: OnFirstFrame(); break;
+                case Moment.Frame: OnFrame(); break;
+                case Moment.Disable: OnDisable(); break;
+                case Moment.Destroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            HandlerFault.Report(this, "On" + moment, ex);
+        }
+    }
+
+    /// <summary>
+    /// Adds the listener to the button's click listeners until this component is destroyed, when the last equal
+    /// one is removed again; nothing when the button is missing. Called from the creation handler.
+    /// </summary>
+    protected void Listen(Button? button, Action listener)
+    {
+        if (button.IsMissing()) return;
+        button.OnClick.AddListener(listener);
+        RemoveAtDestruction(() =>
+        {
+            if (!button.IsMissing()) button.OnClick.RemoveListener(listener);
+        });
+    }
+
+    /// <summary>Registers the listener on the list until this component is destroyed, when the last equal entry is removed.</summary>
+    protected void Listen<T>(IListenerList<T>? list, Action<T> listener)
+    {
+        if (Missing(list)) return;
+        list!.Register(listener);
+        RemoveAtDestruction(() =>
+        {
+            if (!Missing(list)) list.Unregister(listener);
+        });
+    }
+
+    static bool Missing(object? list) => list is null || list is HostObject { IsDestroyed: true };
+
+    void RemoveAtDestruction(Action removal) => (removals ??= new()).Add(removal);
+
+    /// <summary>Runs right after the destroy handler, undoing the registrations in the reverse of their order.</summary>
+    internal void EndListening()
+    {
+        if (removals == null) return;
+        for (int i = removals.Count - 1; i >= 0; i--) removals[i]();
+        removals = null;
+    }
+
     /// <summary>Host time of the current frame, scaled by the host's time scale.</summary>
     protected float DeltaTime => Scene.Clock.DeltaTime;
 
@@ -75,6 +135,9 @@ public abstract class Component : HostObject
         }
         return Scene.Routines.Start(this, routine);
     }
+
+    /// <summary>Stops every waiting routine this component runs, for good, as hiding its object would.</summary>
+    public void StopRoutines() => Scene.Routines.StopAll(this);
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 }

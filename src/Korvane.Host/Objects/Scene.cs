@@ -71,7 +71,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = framed[i];
-            if (c.FirstFrameRan && c.EnableRan && c.IsActiveAndEnabled) c.OnFrame();
+            if (c.FirstFrameRan && c.EnableRan && c.IsActiveAndEnabled) c.Call(Moment.Frame);
         }
         Routines.Resume();
         ProcessDestroys();
@@ -85,7 +85,7 @@ public sealed class Scene
             var c = pendingFirstFrame[i];
             if (c.FirstFrameRan || !c.EnableRan || !c.IsActiveAndEnabled) continue;
             c.FirstFrameRan = true;
-            c.OnFirstFrame();
+            c.Call(Moment.FirstFrame);
         }
         pendingFirstFrame.Clear();
     }
@@ -96,7 +96,7 @@ public sealed class Scene
         Mixer.ComponentAdded(c);
         if (Loading || !c.Object.ActiveInHierarchy) return;
         c.Created = true;
-        c.OnCreate();
+        c.Call(Moment.Create);
         EnableIfDue(c);
     }
 
@@ -107,7 +107,7 @@ public sealed class Scene
         else if (c.EnableRan)
         {
             c.EnableRan = false;
-            c.OnDisable();
+            c.Call(Moment.Disable);
         }
     }
 
@@ -116,7 +116,7 @@ public sealed class Scene
         if (!c.Enabled || c.EnableRan || !c.Object.ActiveInHierarchy) return;
         c.EnableRan = true;
         if (!c.FirstFrameRan) pendingFirstFrame.Add(c);
-        c.OnEnable();
+        c.Call(Moment.Enable);
     }
 
     internal void HierarchyChanged(SceneObject obj, bool wasActive)
@@ -139,7 +139,7 @@ public sealed class Scene
             if (!c.Created)
             {
                 c.Created = true;
-                c.OnCreate();
+                c.Call(Moment.Create);
             }
             EnableIfDue(c);
         }
@@ -160,7 +160,7 @@ public sealed class Scene
             Routines.StopAll(c);
             if (!c.EnableRan) continue;
             c.EnableRan = false;
-            c.OnDisable();
+            c.Call(Moment.Disable);
         }
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -201,7 +201,11 @@ public sealed class Scene
         {
             var c = list[i];
             Routines.StopAll(c);
-            if (c.Created && !c.IsDestroyed) c.OnDestroy();
+            if (c.Created && !c.IsDestroyed)
+            {
+                c.Call(Moment.Destroy);
+                c.EndListening();
+            }
             c.MarkDestroyed();
         }
         obj.MarkDestroyed();

@@ -38,7 +38,7 @@ public sealed class Routine
         }
         catch (Exception ex)
         {
-            Logging.Log.Error($"[Host] Routine of '{Owner.Name}' failed: {ex.GetType().Name}: {ex.Message}", Owner);
+            HandlerFault.Report(Owner, "the routine " + RoutineName(), ex);
             more = false;
         }
         finally
@@ -53,6 +53,14 @@ public sealed class Routine
         Waiting = steps.Current;
         Waited = 0;
         return true;
+    }
+
+    /// <summary>The iterator method the routine runs, read from the type the compiler made for it ("&lt;WaitThenApply&gt;d__12").</summary>
+    string RoutineName()
+    {
+        string name = steps.GetType().Name;
+        int open = name.IndexOf('<'), close = name.IndexOf('>');
+        return open == 0 && close > 1 ? name[1..close] : name;
     }
 
     /// <summary>

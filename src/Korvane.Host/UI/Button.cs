@@ -24,6 +24,6 @@ public sealed class Button : Component
 
     internal void Click()
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (Interactable && IsActiveAndEnabled) OnClick.Invoke(this);
     }
 }

@@ -1,3 +1,5 @@
+using Korvane.Host.Objects;
+
 namespace Korvane.Host.UI;
 
 /// <summary>
@@ -45,9 +47,9 @@ public sealed class ClickEvent
 
     /// <summary>
     /// Calls the listeners bound when the click began: one that adds or removes listeners changes the next
-    /// click, not this one.
+    /// click, not this one. A listener that fails is reported and the next one still runs.
     /// </summary>
-    public void Invoke()
+    internal void Invoke(Button source)
     {
         if (changed)
         {
@@ -57,6 +59,17 @@ public sealed class ClickEvent
             changed = false;
         }
         var current = calls;
-        for (int i = 0; i < current.Length; i++) current[i]();
+        for (int i = 0; i < current.Length; i++)
+        {
+            try
+            {
+                current[i]();
+            }
+            catch (Exception ex)
+            {
+                var listener = current[i];
+                HandlerFault.Report(listener.Target as Component ?? source, $"the click listener {listener.Method.Name} of '{source.Name}'", ex);
+            }
+        }
     }
 }

@@ -33,6 +33,9 @@ public sealed class WebRequest : IWaitable, IDisposable
     public static WebRequest Post(string url, byte[]? body, string? headerName, string? headerValue) =>
         new(url ?? "", body ?? [], headerName, headerValue);
 
+    /// <summary>The address as the request was made; a redirect of the transport leaves it unchanged.</summary>
+    public string Url => url;
+
     /// <summary>True when the exchange completed with a success status.</summary>
     public bool Success { get; private set; }
 
@@ -102,7 +105,9 @@ public sealed class WebRequest : IWaitable, IDisposable
             AddHeader(message);
             response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (int)response.StatusCode;
-            string text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            int limit = WebTransport.MaxResponseBytes;
+            if (await ReadBody(response.Content, limit, token).ConfigureAwait(false) is not { } text)
+                return new Outcome(false, code, $"Response body larger than {limit} bytes", null);
             if (response.IsSuccessStatusCode) return new Outcome(true, code, null, text);
             string status = $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd();
             return new Outcome(false, code, Redact(status, target), text);
@@ -119,6 +124,25 @@ public sealed class WebRequest : IWaitable, IDisposable
         {
             response?.Dispose();
         }
+    }
+
+    /// <summary>The body as text, or none when it is longer than the limit; reading stops there.</summary>
+    static async Task<string?> ReadBody(HttpContent content, int limit, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > limit) return null;
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream((int)(content.Headers.ContentLength ?? 0));
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        // Decoded as the content itself decodes: by its declared character set, else by its byte-order mark, else as UTF-8.
+        using var whole = new ByteArrayContent(buffer.GetBuffer(), 0, (int)buffer.Length);
+        whole.Headers.ContentType = content.Headers.ContentType;
+        return await whole.ReadAsStringAsync(token).ConfigureAwait(false);
     }
 
     void AddHeader(HttpRequestMessage message)

@@ -14,7 +14,10 @@ public class SceneWiringTests
     // Left unset on purpose: only the starter starts cases.
     static readonly HashSet<(Type, string)> Unset = [(typeof(SimulationManager), "caseToRun")];
 
-    readonly ShippedApp app = new();
+    ShippedApp? shipped;
+
+    // Built inside each test rather than in the constructor, so that a handler fault at creation fails the test.
+    ShippedApp app => shipped ??= new();
 
     [Fact]
     public void Every_reference_of_every_view_is_set()

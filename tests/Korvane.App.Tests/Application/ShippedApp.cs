@@ -123,6 +123,29 @@ internal sealed class ShippedApp
     public void Ask(string questionPath) =>
         Click($"SimulationScreen/Actions/PanelArea/AnamnesisPanel/ScriptedGroup/Questions/Scroll/Content/Question_{Asset<Data.AnamnesisQuestionData>(questionPath).Id}/Button");
 
+    const string Anamnesis = "SimulationScreen/Actions/PanelArea/AnamnesisPanel";
+
+    /// <summary>The lines of the scripted chat, or of the free chat with <paramref name="free"/>.</summary>
+    public IReadOnlyList<string> ChatLines(bool free = false)
+    {
+        var content = Find(Anamnesis + (free ? "/AiGroup" : "/ScriptedGroup") + "/Conversation/Body/Scroll/Content");
+        return SceneSearch.Children(content).Select(l => l.GetComponent<Label>()!.Text ?? "").ToList();
+    }
+
+    /// <summary>Switches the history tab to free text, types the message and presses send.</summary>
+    public void SayFreely(string message)
+    {
+        Click(Anamnesis + "/AiButton");
+        Type(Anamnesis + "/AiGroup/Input", message);
+        Click(Anamnesis + "/AiGroup/SendButton");
+    }
+
+    public string FreeChatStatus => Text(Anamnesis + "/AiGroup/Status");
+
+    /// <summary>The feedback text beside every action button of the simulation screen.</summary>
+    public IReadOnlyList<Label> ActionLabels() =>
+        SceneSearch.Subtree(Find("SimulationScreen")).Where(o => o.Name == "Feedback").Select(o => o.GetComponent<Label>()!).ToList();
+
     public IReadOnlyList<string> DebriefRows()
     {
         var content = Find("DebriefScreen/ListFrame/List/Scroll/Content");

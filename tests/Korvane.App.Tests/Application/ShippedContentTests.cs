@@ -10,9 +10,6 @@ namespace Korvane.App.Tests.Application;
 /// <summary>The shipped content: it loads cleanly, every case can be played through, and every rubric can be met.</summary>
 public class ShippedContentTests
 {
-    // These checks only read the content, so one load serves them all.
-    static readonly Lazy<AssetDatabase> Shipped = new(ShippedApp.Load);
-
     [Fact]
     public void The_content_loads_without_an_error_or_a_warning()
     {
@@ -26,7 +23,7 @@ public class ShippedContentTests
     public static TheoryData<string> Cases()
     {
         var data = new TheoryData<string>();
-        foreach (var c in Shipped.Value.AllOf<CaseData>()) data.Add(c.AssetPath);
+        foreach (var c in ShippedContent.Assets.AllOf<CaseData>()) data.Add(c.AssetPath);
         return data;
     }
 
@@ -34,7 +31,7 @@ public class ShippedContentTests
     [MemberData(nameof(Cases))]
     public void Every_stage_of_a_playable_case_is_reachable_from_its_first(string path)
     {
-        var c = Shipped.Value.Require<CaseData>(path);
+        var c = ShippedContent.Assets.Require<CaseData>(path);
         if (c.Stages.Count == 0) return;
         var reached = new HashSet<CaseStageData> { c.Stages[0]! };
         var queue = new Queue<CaseStageData>(reached);
@@ -48,7 +45,7 @@ public class ShippedContentTests
     [MemberData(nameof(Cases))]
     public void Every_rubric_target_and_transition_item_is_in_its_database(string path)
     {
-        var content = Shipped.Value;
+        var content = ShippedContent.Assets;
         var c = content.Require<CaseData>(path);
         var registry = content.Require<DatabaseRegistry>("databases/DatabaseRegistry");
         Assert.Contains(c, registry.Cases!.Items);
@@ -77,7 +74,7 @@ public class ShippedContentTests
     [MemberData(nameof(Cases))]
     public void A_playable_case_is_complete_enough_to_teach(string path)
     {
-        var c = Shipped.Value.Require<CaseData>(path);
+        var c = ShippedContent.Assets.Require<CaseData>(path);
         if (c.Stages.Count == 0) return;
         Assert.False(c.Patient.IsMissing());
         Assert.NotNull(c.Patient.Avatar);

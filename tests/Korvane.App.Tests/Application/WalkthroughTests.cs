@@ -32,6 +32,7 @@ public class WalkthroughTests
         app.Give("library/medicines/EpinefrinIM");
         app.Give("library/medicines/NaCl09Bolus");
         app.Wait(0.9f);
+        Assert.Equal("FASE: Membaik", app.Text("SimulationScreen/TopBar/Stage"));
         app.OpenTab("Tindakan");
         foreach (var procedure in new[] { "OksigenNRM", "TerlentangTungkaiDiangkat", "AksesIV" })
             app.Perform("library/procedures/" + procedure);
@@ -66,6 +67,10 @@ public class WalkthroughTests
         app.OpenTab("Pemeriksaan");
         app.Examine("library/assessments/PatensiJalanNapas");
         app.Wait(1.1f);
+        app.OpenTab("Tindakan");
+        app.Perform("library/procedures/PosisiDudukTegak");
+        app.Wait(1.1f);
+        Assert.Equal("FASE: Peri-henti jantung", app.Text("SimulationScreen/TopBar/Stage"));
         app.OpenTab("Obat");
         app.Give("library/medicines/KlorfeniraminIV");
         app.Wait(0.9f);

@@ -39,6 +39,7 @@ public sealed class SkiaTextEngineTests : IDisposable
     [InlineData("Pasien mengeluh nyeri dada sejak dua jam yang lalu", 0, 1)]
     [InlineData("satu\ndua\n\nempat", 0, 4)]
     [InlineData("satu\ndua", 1000, 2)]
+    [InlineData("satu\r\ndua", 0, 2)]
     [InlineData("", 0, 1)]
     [InlineData("", 50, 1)]
     public void Only_line_breaks_start_lines_when_the_text_fits(string text, float wrap, int lines) =>
@@ -83,6 +84,7 @@ public sealed class SkiaTextEngineTests : IDisposable
     [InlineData("Nadi 120 kali per menit, tekanan darah 90/60 — pasien gelisah", 180f, FontStyle.Bold, false)]
     [InlineData("💬 Tanya: …", 0f, FontStyle.Italic, false)]
     [InlineData("satu\ndua", 0f, FontStyle.BoldItalic, false)]
+    [InlineData("Bendera 🇮🇩 dan dokter 👩‍⚕️ di IGD", 90f, FontStyle.Normal, false)]
     public void Layout_measures_exactly_the_block_that_drawing_fills(string text, float wrap, FontStyle style, bool rich)
     {
         var measured = engine.Measure(text, Sans, Size, style, wrap);
@@ -197,6 +199,19 @@ public sealed class SkiaTextEngineTests : IDisposable
         Assert.True(Pixels.Colourful(engine.Rasterize(Request("💬")), 12) > 5);
         Assert.False(Pixels.Same(engine.Rasterize(Request("⚠", color: Red)), engine.Rasterize(Request("⚠", color: Green))));
         Assert.Equal(0, Pixels.Colourful(engine.Rasterize(Request("⚠")), 12));
+    }
+
+    [Theory]
+    [InlineData("🇮🇩", true)]
+    [InlineData("👩‍⚕️", true)]
+    [InlineData("👍🏽", true)]
+    [InlineData("e\u0301", false)]
+    public void A_cluster_of_several_code_points_stays_whole_on_one_line_in_one_font(string cluster, bool emoji)
+    {
+        Assert.Equal(1, Lines(cluster, 1));
+        Assert.Equal(Width(cluster), engine.Measure(cluster, Sans, Size, FontStyle.Normal, 1).X, 3);
+        Assert.Equal(2, Lines(cluster + cluster, 1));
+        Assert.Equal(emoji, Pixels.Same(engine.Rasterize(Request(cluster, color: Red)), engine.Rasterize(Request(cluster, color: Green))));
     }
 
     [Fact]

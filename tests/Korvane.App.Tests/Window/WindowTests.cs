@@ -65,7 +65,8 @@ public class WindowTests
                                          app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/SendButton"); }, () =>
                 [app.Scene.Find<Label>("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Status")]),
         };
-        var seen = new List<(string Shot, string Text, Label Label, UIRect Rect)>();
+        // Each label is read as it was drawn: a later shot changes some of them (leaving a tab shows the result).
+        var seen = new List<(string Shot, string Text, UIRect Rect, TextRequest Request)>();
         int Shown(int shot) => 3 + shot * 4;
         string? Screenshot(int frame) => Enumerable.Range(0, shots.Length).Where(i => Shown(i) == frame).Select(i => Artifacts.Screenshot(shots[i].Name)).FirstOrDefault();
         void Frame(FrameReport report)
@@ -75,7 +76,10 @@ public class WindowTests
                 if (report.Frame == Shown(i) - 2) shots[i].Show();
                 if (report.Frame == Shown(i))
                     foreach (var label in shots[i].Labels())
-                        seen.Add((shots[i].Name, label.Text ?? "", label, label.Object.GetComponent<RectTransform>()!.WorldRect));
+                    {
+                        var rect = label.Object.GetComponent<RectTransform>()!.WorldRect;
+                        seen.Add((shots[i].Name, label.Text ?? "", rect, UIDrawer.RequestFor(label, rect)));
+                    }
             }
         }
 
@@ -87,11 +91,10 @@ public class WindowTests
         foreach (var group in seen.GroupBy(s => s.Shot))
         {
             using var bitmap = Pixels.Load(Artifacts.Screenshot(group.Key));
-            foreach (var (_, text, label, rect) in group)
+            foreach (var (_, text, rect, request) in group)
             {
-                var request = UIDrawer.RequestFor(label, rect) with { Text = text };
                 var image = engine.Rasterize(request);
-                var at = image.TopLeftIn(rect, label.Alignment);
+                var at = image.TopLeftIn(rect, request.Alignment);
                 var area = new SKRectI((int)rect.X, (int)rect.Y, (int)rect.Right, (int)rect.Bottom);
                 int difference = Pixels.LargestDifference(bitmap, image, (int)at.X, (int)at.Y, area);
                 Assert.True(difference <= 3, $"'{text}' on screen is the text the Skia path rasterised (differs by {difference})");

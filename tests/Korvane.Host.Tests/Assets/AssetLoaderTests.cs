@@ -26,7 +26,7 @@ public class AssetLoaderTests
             faults);
         Assert.Contains("malformed JSON", Reason(result, "notes/malformed.json"));
         Assert.Contains("expected a number, found a text", Reason(result, "people/mistyped.json"));
-        Assert.Contains("no authored field", Reason(result, "people/typo.json"));
+        Assert.Contains("no authored field of this name on Person; the nearest is 'heightCm'", Reason(result, "people/typo.json"));
         Assert.Contains("no asset at 'people/nobody'", Reason(result, "stories/broken-ref.json"));
 
         var assets = result.Assets;
@@ -176,7 +176,7 @@ public class AssetLoaderTests
         { "Story", "patient", "3", "expected a text, found a number" },
         { "Story", "stages", "[\"stages/one\", \"stages/none\"]", "[1]: no asset at 'stages/none'" },
         { "Story", "extras", "[null, 5]", "[1]: expected a text, found a number" },
-        { "Story", "ranges", "[{ \"min\": 1, \"mid\": 2 }]", "[0]: unknown key 'mid'" },
+        { "Story", "ranges", "[{ \"min\": 1, \"mxa\": 2 }]", "[0]: unknown key 'mxa': no authored field of this name on Band; the nearest is 'max'" },
         { "Story", "ranges", "[7]", "[0]: expected an object, found a number" },
         { "Stage", "heartRate", "{ \"min\": \"low\" }", "min: expected a number, found a text" },
         { "Stage", "heartRate", "null", "none is not a Band" },
@@ -231,6 +231,36 @@ public class AssetLoaderTests
         Assert.Equal(("broken.json", (string?)null), (error.File, error.Field));
         Assert.Contains(reason, error.Reason);
         Assert.Equal("m", result.Assets.Require<Settings>("fine").Model);
+    }
+
+    public static TheoryData<string, string?, string> UndecodableTexts => new()
+    {
+        // the file ("<C3>" stands for a byte that starts no valid UTF-8 here), the field named, part of the reason
+        { """{ "type": "Sett\ud800ings", "fields": {} }""", null, "'type': the text is not valid Unicode" },
+        { """{ "type": "Sett<C3>ings" }""", null, "'type': the text is not valid Unicode" },
+        { """{ "type": "Settings", "\ud800": 1 }""", null, "a key of the file: the text is not valid Unicode" },
+        { """{ "type": "Settings", "name": "Pak <C3>" }""", "name", "the text is not valid Unicode" },
+        { """{ "type": "Person", "fields": { "reach": { "m<C3>": 1 } } }""", "reach", "a key: the text is not valid Unicode" },
+        { """{ "type": "Person", "fields": { "allergies": ["Penisilin", "\udc00"] } }""", "allergies", "[1]: the text is not valid Unicode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void A_text_that_cannot_be_decoded_is_an_error_naming_file_and_field_wherever_it_stands(string text, string? field, string reason)
+    {
+        using var folder = new ContentFolder();
+        // 0xC3 opens a two-byte sequence, and none of the characters that follow it here can close one.
+        byte[] bytes = text.Split("<C3>").Select(System.Text.Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xC3, .. b]);
+        folder.WriteBytes("broken.json", bytes)
+              .Asset("fine", "Settings", """{ "model": "m" }""");
+
+        var result = Loader.Load(folder.Content);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("broken.json", field), (error.File, error.Field));
+        Assert.Contains(reason, error.Reason);
+        Assert.Equal("m", result.Assets.Require<Settings>("fine").Model);
+        if (field != null) Assert.Equal("broken", result.Assets.Get("broken")?.Name);
     }
 
     [Fact]

@@ -49,8 +49,11 @@ public class AuthoringTests
     }
 
     [Theory]
-    [InlineData("delai", 1f, "no authored field of this name on Dial")]
-    [InlineData("hidden", 1f, "no authored field of this name on Dial")]
+    [InlineData("delai", 1f, "no authored field of this name on Dial; the nearest is 'delay'")]
+    [InlineData("Minimum", 1f, "no authored field of this name on Dial; the nearest is 'minimum'")]
+    [InlineData("patrner", null, "no authored field of this name on Dial; the nearest is 'partner'")]
+    [InlineData("weight", 1f, "no authored field of this name on Dial; the nearest is 'weights'")]
+    [InlineData("hidden", 1f, "no authored field of this name on Dial; the nearest is")]
     [InlineData("delay", "fast", "a String is not a Single")]
     [InlineData("names", "Budi", "a String is not a List of String")]
     [InlineData("partner", 3, "a Int32 is not a Dial")]

@@ -209,6 +209,7 @@ public class RoutineTests
     }
 
     [Fact]
+    [ProvokesHandlerFault]
     public void A_routine_that_throws_is_logged_as_an_error_and_the_frame_loop_goes_on()
     {
         using var log = Log.Capture();
@@ -222,13 +223,15 @@ public class RoutineTests
 
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Contains("boom", line.Message);
+        Assert.Equal("[Host] Runner on 'Runner' failed in the routine Guarded: InvalidOperationException: boom", line.Message);
+        Assert.IsType<InvalidOperationException>(line.Exception);
         Assert.Same(runner, line.Context);
         Assert.Equal(["thrower", "other", "finally", "other resumed", "other again"], steps);
         Assert.Equal(2, frames);
     }
 
     [Fact]
+    [ProvokesHandlerFault]
     public void A_routine_that_throws_in_its_first_step_is_logged_and_ends_inside_the_start()
     {
         using var log = Log.Capture();

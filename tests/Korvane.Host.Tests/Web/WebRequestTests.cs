@@ -17,11 +17,13 @@ public sealed class WebRequestTests : IDisposable
     const string Body = """{"contents":[{"role":"user","parts":[{"text":"Nyeri dada — sejak kapan…?"}]}]}""";
 
     readonly TimeSpan timeout = WebTransport.Timeout;
+    readonly int cap = WebTransport.MaxResponseBytes;
 
     public void Dispose()
     {
         WebTransport.Redirect = null;
         WebTransport.Timeout = timeout;
+        WebTransport.MaxResponseBytes = cap;
     }
 
     sealed class Runner : Component;
@@ -172,6 +174,38 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(outcome.Success);
         Assert.True(Encoding.UTF8.GetByteCount(outcome.Body!) >= 5 * 1024 * 1024 - 24);
         Assert.Equal(text, outcome.Body);
+    }
+
+    [Theory]
+    [InlineData(200, 1001, true)]
+    [InlineData(200, 1001, false)]
+    [InlineData(500, 50_000, true)]
+    [InlineData(200, 3_000_000, false)]
+    public void A_body_longer_than_the_cap_is_a_failure_with_its_code_and_without_the_body(int status, int length, bool announced)
+    {
+        WebTransport.MaxResponseBytes = 1000;
+        using var server = new FakeHttpServer(new FakeResponse(status, Encoding.ASCII.GetBytes(new string('a', length))) { OmitContentLength = !announced });
+        WebTransport.Redirect = server.BaseUri;
+
+        var outcome = Start().Finish();
+
+        Assert.Equal((false, (long)status, "Response body larger than 1000 bytes", (string?)null), (outcome.Success, outcome.Code, outcome.Error, outcome.Body));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_as_long_as_the_cap_arrives_whole_and_decoded(bool announced)
+    {
+        WebTransport.MaxResponseBytes = 1000;
+        string text = "é" + new string('a', 995) + "—";
+        Assert.Equal(1000, Encoding.UTF8.GetByteCount(text));
+        using var server = new FakeHttpServer(new FakeResponse(200, Encoding.UTF8.GetBytes(text)) { OmitContentLength = !announced });
+        WebTransport.Redirect = server.BaseUri;
+
+        var outcome = Start().Finish();
+
+        Assert.Equal((true, 200L, text), (outcome.Success, outcome.Code, outcome.Body));
     }
 
     [Fact]

@@ -1,28 +1,12 @@
-using Korvane.Host.Objects;
 using Korvane.Host.Web;
 using Korvane.TestSupport;
 
 namespace Korvane.Tests.AI;
 
-/// <summary>Steps a headless scene while a real exchange on the loopback completes.</summary>
+/// <summary>The frame time of the exchange tests, and waits for real exchanges on the loopback.</summary>
 public static class Frames
 {
     public const float Dt = 0.02f;
-
-    /// <summary>
-    /// Steps frames, letting real time pass between them, until the condition holds; fails the test when it does
-    /// not within a generous bound.
-    /// </summary>
-    public static void PumpUntil(this Scene scene, Func<bool> condition, double seconds = 15)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail("The scene did not reach the expected state in time.");
-            scene.Step(Dt);
-            Thread.Sleep(1);
-        }
-    }
 
     /// <summary>Waits, without stepping any frame, until the condition holds.</summary>
     public static void WaitUntil(Func<bool> condition, double seconds = 15)

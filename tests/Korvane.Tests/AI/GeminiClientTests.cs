@@ -149,6 +149,59 @@ public sealed class GeminiClientTests
         Assert.Equal("application/json", request.Headers["Content-Type"]);
     }
 
+    [Theory]
+    [InlineData("gemini-2.5-flash-preview-tts", "AIzaSyA-b_c.1~Zz09", "/v1beta/models/gemini-2.5-flash-preview-tts:generateContent?key=AIzaSyA-b_c.1~Zz09")]
+    [InlineData("gemini-1.5-flash-002", "AIza" + "0123456789abcdefghijklmnopqrstuvwxyz-_", "/v1beta/models/gemini-1.5-flash-002:generateContent?key=AIza0123456789abcdefghijklmnopqrstuvwxyz-_")]
+    [InlineData("x?alt=sse#top", "k&key=other", "/v1beta/models/x%3Falt%3Dsse%23top:generateContent?key=k%26key%3Dother")]
+    [InlineData("../../v1/files/secret", "a/b?c#d e%+", "/v1beta/models/..%2F..%2Fv1%2Ffiles%2Fsecret:generateContent?key=a%2Fb%3Fc%23d%20e%25%2B")]
+    public void Model_name_and_key_travel_as_url_data_and_a_real_one_unchanged(string model, string key, string pathAndQuery)
+    {
+        using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Reply("x")));
+
+        Assert.Equal(["x"], Generate(server, key: key, model: model).Done);
+
+        Assert.Equal(pathAndQuery, Assert.Single(server.Requests).PathAndQuery);
+    }
+
+    [Fact]
+    public void The_key_is_masked_where_the_server_echoes_it_percent_encoded()
+    {
+        const string Special = "AIza+Test/Key=1";
+        using var server = new FakeHttpServer(FakeResponse.Json(400, GeminiBodies.Error(400, "INVALID_ARGUMENT",
+            "key=AIza%2BTest%2FKey%3D1, key=AIza%2bTest%2fKey%3d1, key=AIza+Test/Key=1.")));
+
+        var outcome = Generate(server, key: Special);
+
+        Assert.Equal(["HTTP 400 — [400 INVALID_ARGUMENT] key=***, key=***, key=***."], outcome.Errors);
+    }
+
+    [Fact]
+    public void A_status_line_that_echoes_the_encoded_key_in_other_letter_case_never_shows_it()
+    {
+        const string Special = "AIza+Test/Key=1";
+        using var server = new FakeHttpServer(FakeResponse.Json(403, "{}") with { Reason = "Forbidden for AIza%2bTest%2fKey%3d1" });
+
+        var error = Assert.Single(Generate(server, key: Special).Errors);
+
+        Assert.StartsWith("HTTP 403 — ", error);
+        Assert.Contains("Forbidden for ***", error);
+        Assert.DoesNotContain("Test", error);
+    }
+
+    [Fact]
+    public void A_reply_longer_than_the_transport_reads_is_an_error_through_the_callback()
+    {
+        using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Reply(new string('x', 4000))));
+        using var _ = new Redirected(server, cap: 2000);
+        var rig = new RoutineRig();
+        var outcome = new RoutineRig.Outcome<string>();
+
+        rig.Start(GeminiClient.Generate(Key, "m", "P", [], outcome.OnDone, outcome.OnError));
+        rig.Await(outcome);
+
+        Assert.Equal(["HTTP 200 — Response body larger than 2000 bytes"], outcome.Errors);
+    }
+
     [Fact]
     public void The_body_is_compact_utf8_with_one_part_per_turn_and_the_system_instruction()
     {

@@ -119,6 +119,30 @@ public sealed class GeminiTtsTests
     }
 
     [Fact]
+    public void Speech_longer_than_the_transport_reads_is_an_error_through_the_callback()
+    {
+        using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Audio(new byte[3000])));
+        using var _ = new Redirected(server, cap: 2000);
+        var rig = new RoutineRig();
+        var outcome = new RoutineRig.Outcome<AudioClip>();
+
+        rig.Start(GeminiTts.Synthesize(Key, "m", "v", "x", outcome.OnDone, outcome.OnError));
+        rig.Await(outcome);
+
+        Assert.Equal(["HTTP 200 — Response body larger than 2000 bytes"], outcome.Errors);
+    }
+
+    [Fact]
+    public void The_speech_model_travels_as_url_data()
+    {
+        using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Audio(Pcm)));
+
+        Synthesize(server, model: "tts?voice=x#y");
+
+        Assert.Equal("/v1beta/models/tts%3Fvoice%3Dx%23y:generateContent?key=" + Key, Assert.Single(server.Requests).PathAndQuery);
+    }
+
+    [Fact]
     public void The_body_is_compact_with_one_part_and_the_prebuilt_voice()
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Audio(Pcm)));

@@ -1,6 +1,3 @@
-using Korvane.Host.Web;
-using Korvane.TestSupport;
-
 namespace Korvane.Tests.AI;
 
 /// <summary>Tests that point the host's one web transport at a fake server run one after another.</summary>
@@ -8,25 +5,4 @@ namespace Korvane.Tests.AI;
 public sealed class WebTransportCollection
 {
     public const string Name = "WebTransport";
-}
-
-/// <summary>Points the web transport at a fake server for one test and puts the old settings back afterwards.</summary>
-public sealed class Redirected : IDisposable
-{
-    readonly Uri? redirect = WebTransport.Redirect;
-    readonly TimeSpan timeout = WebTransport.Timeout;
-
-    public Redirected(FakeHttpServer server, TimeSpan? timeout = null) : this(server.BaseUri, timeout) { }
-
-    public Redirected(Uri target, TimeSpan? timeout = null)
-    {
-        WebTransport.Redirect = target;
-        if (timeout is { } t) WebTransport.Timeout = t;
-    }
-
-    public void Dispose()
-    {
-        WebTransport.Redirect = redirect;
-        WebTransport.Timeout = timeout;
-    }
 }

@@ -3,7 +3,7 @@ using Korvane.Host.Assets;
 namespace Korvane.Data;
 
 /// <summary>One clinical case: its patient, its stages as a state machine, its curated answers and its rubric.</summary>
-public sealed class CaseData : IdentifiableData
+public sealed class CaseData : IdentifiableData, IAuthoredCheck
 {
     [Authored] PatientData? patient = null;
     [Authored] string? title = null;
@@ -39,4 +39,12 @@ public sealed class CaseData : IdentifiableData
     public ScoringRubricData? ScoringRubric => scoringRubric;
 
     public IReadOnlyList<AnamnesisAnswer> Anamnesis => anamnesis ?? [];
+
+    // An unset entry is no stage a case could be in: the session would stop there or start nowhere.
+    IEnumerable<AuthoredFault> IAuthoredCheck.Faults()
+    {
+        var list = Stages;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is null) yield return new AuthoredFault("stages", $"[{i}]: the entry is unset; every entry names a stage");
+    }
 }

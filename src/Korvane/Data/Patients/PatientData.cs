@@ -7,7 +7,7 @@ namespace Korvane.Data;
 public sealed class PatientData : IdentifiableData
 {
     [Authored] Gender gender = Gender.Male;
-    [Authored] int age = 0;
+    [Authored(Min = 0)] int age = 0;
     [Authored] float heightCm = 0;
     [Authored] float weightKg = 0;
     [Authored] BloodType bloodType = BloodType.Unknown;

@@ -1,7 +1,10 @@
+using System.Globalization;
+using Korvane.Host.Assets;
+
 namespace Korvane.Data;
 
 /// <summary>An inclusive pair of floats, stored by value so that reading it out of an asset always gives a copy.</summary>
-public struct FloatRange
+public struct FloatRange : IAuthoredCheck
 {
     public float min;
     public float max;
@@ -24,4 +27,9 @@ public struct FloatRange
     }
 
     public readonly float Mid => (min + max) * 0.5f;
+
+    // The operations accept an inverted pair, but authored content never means one.
+    readonly IEnumerable<AuthoredFault> IAuthoredCheck.Faults() => min > max
+        ? [new AuthoredFault(null, string.Create(CultureInfo.InvariantCulture, $"min {min} lies above max {max}"))]
+        : [];
 }

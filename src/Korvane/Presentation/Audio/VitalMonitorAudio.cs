@@ -41,7 +41,7 @@ public sealed class VitalMonitorAudio : Component
         flatSrc.Clip = flatClip;
         flatSrc.Volume = volume * 0.5f;
 
-        if (!channel.IsMissing()) channel.Register(OnVitals);
+        Listen(channel, OnVitals);
     }
 
     // Timed by host frames, not session time, so the simulation's time scale does not change the beat.
@@ -63,11 +63,6 @@ public sealed class VitalMonitorAudio : Component
             }
         }
         else if (!flatSrc.IsPlaying) flatSrc.Play();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!channel.IsMissing()) channel.Unregister(OnVitals);
     }
 
     void OnVitals(PatientRuntime? payload) => patient = payload;

@@ -13,15 +13,7 @@ public sealed class AnamnesisButtonUI : Component
     [Authored] AnamnesisQuestionData? question = null;
     [Authored] Button? button = null;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override void OnCreate() => Listen(button, OnClick);
 
     // The answer reaches the scripted chat through the channel the manager raises; nothing is shown here.
     void OnClick()

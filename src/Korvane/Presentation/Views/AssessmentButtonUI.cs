@@ -1,76 +1,37 @@
-using System.Collections;
 using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
-using Korvane.Host.Routines;
 using Korvane.Host.UI;
 using Korvane.Runtime;
-using Korvane.Systems;
 
 namespace Korvane.Presentation;
 
 /// <summary>Performs one examination through the manager after a short wait and shows the finding coloured by its severity.</summary>
-public sealed class AssessmentButtonUI : Component
+public sealed class AssessmentButtonUI : TimedActionButtonUI
 {
-    static readonly Color WaitingColor = new(0.7f, 0.75f, 0.85f, 1);
+    static readonly Color Examining = new(0.7f, 0.75f, 0.85f, 1);
 
-    [Authored] SimulationManager? manager = null;
     [Authored] AssessmentData? assessment = null;
-    [Authored] Button? button = null;
     [Authored] Label? resultText = null;
     [Authored] Color normalColor = new(0.4f, 1, 0.4f, 1);
     [Authored] Color abnormalColor = new(1, 0.85f, 0.3f, 1);
     [Authored] Color criticalColor = new(1, 0.35f, 0.35f, 1);
     [Authored] float examDelay = 1.0f;
-    bool busy;
-    Routine? pending;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
+    protected override Label? Feedback => resultText;
 
-    // A button hidden or disabled mid-wait would otherwise stay non-interactable for good: the host has stopped
-    // the routine of a hidden object, a merely disabled one is stopped here, and the pending examination is dropped.
-    protected override void OnDisable()
-    {
-        if (!busy) return;
-        pending?.Stop();
-        pending = null;
-        busy = false;
-        if (!button.IsMissing()) button.Interactable = true;
-    }
+    // Without its result label the examination has nowhere to show its finding, so a press does nothing at all.
+    protected override bool Ready => !assessment.IsMissing() && !resultText.IsMissing();
 
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override float Delay => examDelay;
 
-    void OnClick()
-    {
-        if (busy) return;
-        if (manager.IsMissing() || assessment.IsMissing() || resultText.IsMissing()) return;
-        if (manager.Session == null)
-        {
-            resultText.Text = "(sesi belum berjalan)";
-            resultText.Color = Color.Gray;
-            return;
-        }
-        if (IsActiveAndEnabled) pending = StartRoutine(ExamineRoutine());
-        else Reveal(manager.PerformAssessment(assessment));
-    }
+    protected override string WaitingText => "Memeriksa…";
 
-    IEnumerator ExamineRoutine()
-    {
-        busy = true;
-        if (!button.IsMissing()) button.Interactable = false;
-        resultText!.Text = "Memeriksa…";
-        resultText.Color = WaitingColor;
-        yield return new WaitForSeconds(examDelay);
-        Reveal(manager!.PerformAssessment(assessment));
-        if (!button.IsMissing()) button.Interactable = true;
-        busy = false;
-    }
+    protected override Color? WaitingColor => Examining;
+
+    protected override Color? NoSessionColor => Color.Gray;
+
+    protected override void Apply() => Reveal(Manager.PerformAssessment(assessment));
 
     void Reveal(AssessmentRecord? record)
     {

@@ -15,8 +15,8 @@ public sealed class ChatModeToggle : Component
 
     protected override void OnCreate()
     {
-        if (!scriptedButton.IsMissing()) scriptedButton.OnClick.AddListener(ShowScripted);
-        if (!aiButton.IsMissing()) aiButton.OnClick.AddListener(ShowAi);
+        Listen(scriptedButton, ShowScripted);
+        Listen(aiButton, ShowAi);
     }
 
     /// <summary>The mode is chosen afresh at every enable; the student's last choice is not kept.</summary>
@@ -24,12 +24,6 @@ public sealed class ChatModeToggle : Component
     {
         if (startWithAi) ShowAi();
         else ShowScripted();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!scriptedButton.IsMissing()) scriptedButton.OnClick.RemoveListener(ShowScripted);
-        if (!aiButton.IsMissing()) aiButton.OnClick.RemoveListener(ShowAi);
     }
 
     /// <summary>Hides the scripted group before it shows the AI group.</summary>

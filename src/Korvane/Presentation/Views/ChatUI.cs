@@ -23,6 +23,7 @@ public sealed class ChatUI : Component
     [Authored] Color answerColor = new(0.9f, 0.9f, 0.9f, 1);
     [Authored] float typingDelay = 0.8f;
     [Authored] float charInterval = 0.02f;
+    [Authored] SessionEventChannel? onSessionStarted = null;
 
     Font font = null!;
 
@@ -30,12 +31,15 @@ public sealed class ChatUI : Component
     protected override void OnCreate()
     {
         font = Font.GetDefault();
-        if (!channel.IsMissing()) channel.Register(OnAnswered);
+        Listen(channel, OnAnswered);
+        Listen(onSessionStarted, OnSessionStarted);
     }
 
-    protected override void OnDestroy()
+    /// <summary>The conversation belongs to its case: a new one starts with no line, and no answer of the last is still typed.</summary>
+    void OnSessionStarted(SimulationSession? session)
     {
-        if (!channel.IsMissing()) channel.Unregister(OnAnswered);
+        StopRoutines();
+        TextRow.Clear(content);
     }
 
     void OnAnswered(AnamnesisRecord? record)

@@ -26,14 +26,8 @@ public sealed class DebriefUI : Component
     protected override void OnCreate()
     {
         font = Font.GetDefault();
-        if (!endButton.IsMissing()) endButton.OnClick.AddListener(OnEndClicked);
-        if (!channel.IsMissing()) channel.Register(OnScoreReady);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!endButton.IsMissing()) endButton.OnClick.RemoveListener(OnEndClicked);
-        if (!channel.IsMissing()) channel.Unregister(OnScoreReady);
+        Listen(endButton, OnEndClicked);
+        Listen(channel, OnScoreReady);
     }
 
     void OnEndClicked()

@@ -1,72 +1,28 @@
-using System.Collections;
 using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
-using Korvane.Host.Routines;
 using Korvane.Host.UI;
-using Korvane.Systems;
 
 namespace Korvane.Presentation;
 
 /// <summary>Submits one diagnosis through the manager after a short "analysing" wait.</summary>
-public sealed class DiagnosisButtonUI : Component
+public sealed class DiagnosisButtonUI : TimedActionButtonUI
 {
-    [Authored] SimulationManager? manager = null;
     [Authored] DiseaseData? diagnosis = null;
-    [Authored] Button? button = null;
     [Authored] Label? feedbackText = null;
     [Authored] float actionDelay = 0.9f;
-    bool busy;
-    Routine? pending;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
+    protected override Label? Feedback => feedbackText;
 
-    // A button hidden or disabled mid-wait would otherwise stay non-interactable for good: the host has stopped
-    // the routine of a hidden object, a merely disabled one is stopped here, and the pending action is dropped.
-    protected override void OnDisable()
-    {
-        if (!busy) return;
-        pending?.Stop();
-        pending = null;
-        busy = false;
-        if (!button.IsMissing()) button.Interactable = true;
-    }
+    protected override bool Ready => !diagnosis.IsMissing();
 
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override float Delay => actionDelay;
 
-    void OnClick()
-    {
-        if (busy) return;
-        if (manager.IsMissing() || diagnosis.IsMissing()) return;
-        if (manager.Session == null)
-        {
-            if (!feedbackText.IsMissing()) feedbackText.Text = "(sesi belum berjalan)";
-            return;
-        }
-        if (IsActiveAndEnabled) pending = StartRoutine(SubmitRoutine());
-        else Apply();
-    }
+    protected override string WaitingText => "Menganalisis…";
 
-    IEnumerator SubmitRoutine()
+    protected override void Apply()
     {
-        busy = true;
-        if (!button.IsMissing()) button.Interactable = false;
-        if (!feedbackText.IsMissing()) feedbackText.Text = "Menganalisis…";
-        yield return new WaitForSeconds(actionDelay);
-        Apply();
-        if (!button.IsMissing()) button.Interactable = true;
-        busy = false;
-    }
-
-    void Apply()
-    {
-        manager!.SubmitDiagnosis(diagnosis);
+        Manager.SubmitDiagnosis(diagnosis);
         if (!feedbackText.IsMissing()) feedbackText.Text = "Diagnosis dipilih: " + diagnosis!.DisplayName;
     }
 }

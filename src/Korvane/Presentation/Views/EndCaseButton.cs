@@ -12,15 +12,7 @@ public sealed class EndCaseButton : Component
     [Authored] AppFlowManager? flow = null;
     [Authored] Button? button = null;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override void OnCreate() => Listen(button, OnClick);
 
     // The debrief is shown first so that, shown for the first time, it has registered on score-ready
     // before the scoring raises it.

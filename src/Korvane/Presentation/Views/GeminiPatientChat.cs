@@ -2,10 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Korvane.AI;
+using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.Routines;
 using Korvane.Host.UI;
+using Korvane.Runtime;
 using Korvane.Systems;
 
 namespace Korvane.Presentation;
@@ -34,26 +36,40 @@ public sealed class GeminiPatientChat : Component
     /// <summary>For failures such as an exhausted quota.</summary>
     [Authored] bool useScriptedFallback = true;
     [Authored] float charInterval = 0.02f;
+    [Authored] SessionEventChannel? onSessionStarted = null;
 
     Font font = null!;
     readonly List<ChatTurn> turns = new();
     bool busy;
     string? lastUserMsg;
     Routine? request;
+    string? firstStatus;
 
     protected override void OnCreate()
     {
         font = Font.GetDefault();
-        if (!sendButton.IsMissing()) sendButton.OnClick.AddListener(OnSend);
+        if (!statusText.IsMissing()) firstStatus = statusText.Text;
+        Listen(sendButton, OnSend);
+        Listen(onSessionStarted, OnSessionStarted);
     }
 
     protected override void OnEnable() => EndStoppedRequest();
 
     protected override void OnDisable() => EndStoppedRequest();
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// The conversation belongs to its case: a new one starts as the first did, with no line, no history and the
+    /// authored status, so the model is never sent the last patient's words. A reply still awaited is dropped.
+    /// </summary>
+    void OnSessionStarted(SimulationSession? session)
     {
-        if (!sendButton.IsMissing()) sendButton.OnClick.RemoveListener(OnSend);
+        StopRoutines();
+        request = null;
+        busy = false;
+        TextRow.Clear(content);
+        turns.Clear();
+        lastUserMsg = null;
+        if (!statusText.IsMissing()) statusText.Text = firstStatus;
     }
 
     void OnSend()

@@ -13,15 +13,7 @@ public sealed class LoginUI : Component
     [Authored] Button? loginButton = null;
     [Authored] Label? statusText = null;
 
-    protected override void OnCreate()
-    {
-        if (!loginButton.IsMissing()) loginButton.OnClick.AddListener(OnLogin);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!loginButton.IsMissing()) loginButton.OnClick.RemoveListener(OnLogin);
-    }
+    protected override void OnCreate() => Listen(loginButton, OnLogin);
 
     void OnLogin()
     {

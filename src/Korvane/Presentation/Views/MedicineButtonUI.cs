@@ -1,74 +1,30 @@
-using System.Collections;
 using System.Globalization;
 using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
-using Korvane.Host.Routines;
 using Korvane.Host.UI;
-using Korvane.Systems;
 
 namespace Korvane.Presentation;
 
 /// <summary>Gives one medicine through the manager after a short wait, telling the student what it is doing.</summary>
-public sealed class MedicineButtonUI : Component
+public sealed class MedicineButtonUI : TimedActionButtonUI
 {
-    [Authored] SimulationManager? manager = null;
     [Authored] MedicineData? medicine = null;
-    [Authored] Button? button = null;
     [Authored] Label? feedbackText = null;
     [Authored] float actionDelay = 0.8f;
-    bool busy;
-    Routine? pending;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
+    protected override Label? Feedback => feedbackText;
 
-    // A button hidden or disabled mid-wait would otherwise stay non-interactable for good: the host has stopped
-    // the routine of a hidden object, a merely disabled one is stopped here, and the pending action is dropped.
-    protected override void OnDisable()
-    {
-        if (!busy) return;
-        pending?.Stop();
-        pending = null;
-        busy = false;
-        if (!button.IsMissing()) button.Interactable = true;
-    }
+    protected override bool Ready => !medicine.IsMissing();
 
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override float Delay => actionDelay;
 
-    void OnClick()
-    {
-        if (busy) return;
-        if (manager.IsMissing() || medicine.IsMissing()) return;
-        if (manager.Session == null)
-        {
-            if (!feedbackText.IsMissing()) feedbackText.Text = "(sesi belum berjalan)";
-            return;
-        }
-        if (IsActiveAndEnabled) pending = StartRoutine(GiveRoutine());
-        else Apply();
-    }
+    protected override string WaitingText => "Memberikan " + medicine!.DisplayName + "…";
 
-    IEnumerator GiveRoutine()
+    protected override void Apply()
     {
-        busy = true;
-        if (!button.IsMissing()) button.Interactable = false;
-        if (!feedbackText.IsMissing()) feedbackText.Text = "Memberikan " + medicine!.DisplayName + "…";
-        yield return new WaitForSeconds(actionDelay);
-        Apply();
-        if (!button.IsMissing()) button.Interactable = true;
-        busy = false;
-    }
-
-    void Apply()
-    {
-        manager!.AdministerMedicine(medicine);
+        Manager.AdministerMedicine(medicine);
         if (!feedbackText.IsMissing())
-            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} diberikan (t={1:0}s)", medicine!.DisplayName, manager.Session!.ElapsedSeconds);
+            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} diberikan (t={1:0}s)", medicine!.DisplayName, Manager.Session!.ElapsedSeconds);
     }
 }

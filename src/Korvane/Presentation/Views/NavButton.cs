@@ -12,15 +12,7 @@ public sealed class NavButton : Component
     [Authored] AppState target = AppState.MainMenu;
     [Authored] Button? button = null;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override void OnCreate() => Listen(button, OnClick);
 
     void OnClick()
     {

@@ -11,15 +11,7 @@ public sealed class PanelButton : Component
     [Authored] SceneObject? panel = null;
     [Authored] Button? button = null;
 
-    protected override void OnCreate()
-    {
-        if (!button.IsMissing()) button.OnClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!button.IsMissing()) button.OnClick.RemoveListener(OnClick);
-    }
+    protected override void OnCreate() => Listen(button, OnClick);
 
     void OnClick()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -12,8 +13,18 @@ public static class PasswordHash
 {
     public const string Algorithm = "pbkdf2-sha256";
     public const int MinIterations = 600_000;
+
+    /// <summary>A stored text asking for more would freeze the frame that checks it; it is taken as malformed.</summary>
+    public const int MaxIterations = 10_000_000;
     public const int SaltBytes = 16;
     public const int HashBytes = 32;
+
+    // Counts the key derivations of this thread, so that tests can show that a sign-in does the same work on
+    // every path without timing it; the frame loop is one thread.
+    [ThreadStatic] static int derivations;
+
+    /// <summary>How many passwords this thread has hashed.</summary>
+    internal static int Derivations => derivations;
 
     /// <summary>Hashes the password with a fresh random salt.</summary>
     public static string Create(string password)
@@ -25,7 +36,8 @@ public static class PasswordHash
 
     /// <summary>
     /// Whether the password matches the stored text. With no stored text only the empty password matches;
-    /// a stored text that is malformed, or weaker than the minimum parameters, matches nothing.
+    /// a stored text that is malformed, weaker than the minimum parameters or costlier than the maximum, matches
+    /// nothing. A well-formed stored text is always derived against once, match or not.
     /// </summary>
     public static bool Verify(string? stored, string password)
     {
@@ -42,7 +54,7 @@ public static class PasswordHash
         string[] parts = stored.Split('$');
         if (parts.Length != 4 || parts[0] != Algorithm) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out iterations)
-            || iterations < MinIterations) return false;
+            || iterations < MinIterations || iterations > MaxIterations) return false;
         if (!TryDecode(parts[2], out salt) || salt.Length < SaltBytes) return false;
         return TryDecode(parts[3], out hash) && hash.Length == HashBytes;
     }
@@ -55,6 +67,17 @@ public static class PasswordHash
         return true;
     }
 
-    static byte[] Derive(string password, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    /// <summary>
+    /// Whether two texts hold the same characters, compared in a time that tells nothing of where they differ or
+    /// by how much their lengths do: each is digested whole (as its UTF-16 code units, so that no two texts meet
+    /// in one encoding) and the digests are compared in fixed time.
+    /// </summary>
+    public static bool SameText(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(SHA256.HashData(MemoryMarshal.AsBytes(a.AsSpan())), SHA256.HashData(MemoryMarshal.AsBytes(b.AsSpan())));
+
+    static byte[] Derive(string password, byte[] salt, int iterations)
+    {
+        derivations++;
+        return Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    }
 }

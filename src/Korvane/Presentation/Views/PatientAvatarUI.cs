@@ -12,15 +12,7 @@ public sealed class PatientAvatarUI : Component
     [Authored] SessionEventChannel? onSessionStarted = null;
     [Authored] Image? image = null;
 
-    protected override void OnCreate()
-    {
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnStarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnStarted);
-    }
+    protected override void OnCreate() => Listen(onSessionStarted, OnStarted);
 
     void OnStarted(SimulationSession? session)
     {

@@ -17,15 +17,7 @@ public sealed class PatientInfoUI : Component
     [Authored] Label? infoText = null;
 
     // Registered for the component's whole life, so a hidden card is up to date when it is shown.
-    protected override void OnCreate()
-    {
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Register(OnSessionStarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!onSessionStarted.IsMissing()) onSessionStarted.Unregister(OnSessionStarted);
-    }
+    protected override void OnCreate() => Listen(onSessionStarted, OnSessionStarted);
 
     void OnSessionStarted(SimulationSession? session)
     {

@@ -1,3 +1,4 @@
+using Korvane.Host.Objects;
 using Korvane.Host.UI;
 
 namespace Korvane.Presentation;
@@ -10,6 +11,14 @@ public static class TextRow
 {
     public const int FontSize = 19;
     public const float MinHeight = 26;
+
+    /// <summary>Removes every row of the container; they are gone at the end of the frame.</summary>
+    public static void Clear(RectTransform? container)
+    {
+        if (container.IsMissing()) return;
+        var obj = container.Object;
+        for (int i = obj.ChildCount - 1; i >= 0; i--) obj.GetChild(i).Destroy();
+    }
 
     /// <summary>Appends a row with the text in the given colour; the style is set only when one is given.</summary>
     public static Label Add(RectTransform container, Font font, Color color, string text, FontStyle? style = null)

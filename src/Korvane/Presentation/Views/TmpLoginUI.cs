@@ -25,15 +25,7 @@ public sealed class TmpLoginUI : Component
     /// <summary>The stored text of <see cref="PasswordHash"/>; never the password itself. Unset means the empty password.</summary>
     [Authored] string? expectedPassword = null;
 
-    protected override void OnCreate()
-    {
-        if (!signInButton.IsMissing()) signInButton.OnClick.AddListener(OnSignIn);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!signInButton.IsMissing()) signInButton.OnClick.RemoveListener(OnSignIn);
-    }
+    protected override void OnCreate() => Listen(signInButton, OnSignIn);
 
     void OnSignIn()
     {
@@ -51,9 +43,14 @@ public sealed class TmpLoginUI : Component
         flow.GoTo(target);
     }
 
-    // One message serves for a wrong user name and a wrong password.
-    bool CredentialsMatch(string username, string password) =>
-        string.Equals(username, expectedUsername ?? "", StringComparison.Ordinal) && PasswordHash.Verify(expectedPassword, password);
+    // One message serves for a wrong user name and a wrong password, and both checks run on every attempt, each in
+    // fixed time: how long the answer takes tells nothing about which user names exist.
+    bool CredentialsMatch(string username, string password)
+    {
+        bool user = PasswordHash.SameText(username, expectedUsername ?? "");
+        bool pass = PasswordHash.Verify(expectedPassword, password);
+        return user & pass;
+    }
 
     void SetStatus(string msg, Color color)
     {

@@ -1,4 +1,5 @@
 using Korvane.Host.Assets;
+using Korvane.Host.Objects;
 
 namespace Korvane.Events;
 
@@ -7,7 +8,7 @@ namespace Korvane.Events;
 /// The listener list is an immutable multicast delegate: a raise calls the list that was in place when it began,
 /// equality is receiver plus method, and removal takes the last equal entry.
 /// </summary>
-public abstract class EventChannel<T> : DataAsset
+public abstract class EventChannel<T> : DataAsset, IListenerList<T>
 {
     private event Action<T>? OnRaised;
 

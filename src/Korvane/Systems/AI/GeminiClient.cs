@@ -52,10 +52,14 @@ public static class GeminiClient
         else onReply?.Invoke(reply.Trim());
     }
 
-    /// <summary>Sends a compact JSON body, as UTF-8, to a model's generateContent operation; the key travels in the query.</summary>
+    /// <summary>
+    /// Sends a compact JSON body, as UTF-8, to a model's generateContent operation; the key travels in the query.
+    /// Both are escaped as URL data, so that an authored '?', '#', '/' or '&amp;' cannot change the request's target;
+    /// a real model name or key holds none of these and goes out as it stands.
+    /// </summary>
     internal static WebRequest Post(string model, string apiKey, string json)
     {
-        var request = WebRequest.Post(BaseUrl + "/v1beta/models/" + model + ":generateContent?key=" + apiKey,
+        var request = WebRequest.Post(BaseUrl + "/v1beta/models/" + Uri.EscapeDataString(model) + ":generateContent?key=" + Uri.EscapeDataString(apiKey),
             Encoding.UTF8.GetBytes(json), "Content-Type", "application/json");
         request.Send();
         return request;
@@ -76,10 +80,13 @@ public static class GeminiClient
 
     /// <summary>
     /// The host strips the query from its own texts, but a server or a proxy may echo the key in its message,
-    /// so every occurrence of the key is masked here as well.
+    /// as authored or as it was sent, percent-encoded (in either letter case of the hex digits), so every
+    /// occurrence of both forms is masked here as well.
     /// </summary>
     static string Report(long code, string? detail, string apiKey) =>
-        ("HTTP " + code.ToString(CultureInfo.InvariantCulture) + " — " + detail).Replace(apiKey, KeyMask, StringComparison.Ordinal);
+        ("HTTP " + code.ToString(CultureInfo.InvariantCulture) + " — " + detail)
+            .Replace(apiKey, KeyMask, StringComparison.Ordinal)
+            .Replace(Uri.EscapeDataString(apiKey), KeyMask, StringComparison.OrdinalIgnoreCase);
 
     sealed record GPart
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Korvane.AI;
 using Korvane.Data;
+using Korvane.Events;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
@@ -30,7 +31,8 @@ public sealed class ChatRig
             canvas.AddComponent<RectTransform>().Stretch();
 
             var registry = new DatabaseRegistry().Author("vitalSigns", new VitalSignDatabase());
-            Manager = Scene.CreateObject("Manager").AddComponent<SimulationManager>().Author("registry", registry).Author("autoStartOnPlay", false);
+            Manager = Scene.CreateObject("Manager").AddComponent<SimulationManager>().Author("registry", registry).Author("autoStartOnPlay", false)
+                .Author("onSessionStarted", SessionStarted);
 
             var view = Scene.CreateObject("ChatView", canvas);
             view.AddComponent<RectTransform>().Stretch();
@@ -58,7 +60,8 @@ public sealed class ChatRig
                 .Author("sendButton", SendButton)
                 .Author("content", Content)
                 .Author("statusText", Status)
-                .Author("charInterval", charInterval);
+                .Author("charInterval", charInterval)
+                .Author("onSessionStarted", SessionStarted);
             author?.Invoke(Chat);
         });
     }
@@ -70,6 +73,8 @@ public sealed class ChatRig
         new GeminiConfig().Author("apiKey", apiKey).Author("model", model);
 
     public Scene Scene { get; } = new();
+
+    public SessionEventChannel SessionStarted { get; } = new();
 
     public GeminiConfig? Config { get; }
 

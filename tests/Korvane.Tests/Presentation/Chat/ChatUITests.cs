@@ -29,7 +29,8 @@ public sealed class ChatUITests
                 var content = Scene.CreateObject("Content");
                 Content = content.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(800, 600));
                 content.AddComponent<VerticalLayout>();
-                Chat = view.AddComponent<ChatUI>().Author("channel", Channel).Author("content", withContent ? Content : null);
+                Chat = view.AddComponent<ChatUI>().Author("channel", Channel).Author("content", withContent ? Content : null)
+                    .Author("onSessionStarted", SessionStarted);
                 if (voice != null)
                     Chat.Author("voice", Scene.CreateObject("Voice").AddComponent<PatientVoice>().Author("config", voice.Config));
                 author?.Invoke(Chat);
@@ -38,6 +39,7 @@ public sealed class ChatUITests
 
         public Scene Scene { get; } = new();
         public AnamnesisAnsweredEventChannel Channel { get; } = new();
+        public SessionEventChannel SessionStarted { get; } = new();
         public ChatUI Chat { get; private set; } = null!;
         public RectTransform Content { get; private set; } = null!;
 
@@ -46,6 +48,8 @@ public sealed class ChatUITests
 
         public void Ask(string questionText, string answer, string? displayName = null) =>
             Channel.Raise(new AnamnesisRecord(ChatContent.Question(questionText, displayName), answer, 0));
+
+        public void StartSession() => SessionStarted.Raise(new SimulationSession(ChatContent.Case(), []));
     }
 
     sealed record PatientVoiceSetup(GeminiConfig Config);
@@ -171,6 +175,27 @@ public sealed class ChatUITests
         rig.Scene.Step(0.02f);
         rig.Ask("Satu?", "Jawaban.");
         Assert.Empty(rig.Lines);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.0f)]
+    [InlineData(3.0f)]
+    public void A_new_session_removes_every_line_of_the_last_case_and_types_no_more_of_it(float after)
+    {
+        var rig = new Rig();
+        rig.Ask("Satu?", "Jawaban pertama.");
+        rig.Ask("Dua?", "Jawaban kedua.");
+        rig.Scene.StepSeconds(after, 0.02f);
+
+        rig.StartSession();
+        rig.Scene.Step(0.02f);
+        Assert.Empty(rig.Lines);
+        Assert.Equal(0, rig.Scene.Routines.Count);
+
+        rig.Ask("Tiga?", "Jawaban ketiga.");
+        rig.Scene.StepSeconds(3, 0.02f);
+        Assert.Equal(["Anda: Tiga?", "Pasien: Jawaban ketiga."], rig.Lines.Select(l => l.Text));
     }
 
     [Theory]

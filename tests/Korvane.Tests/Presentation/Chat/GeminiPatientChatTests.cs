@@ -188,7 +188,55 @@ public sealed class GeminiPatientChatTests
                      "Keluhan utama: \n" +
                      "Fakta (jawab KONSISTEN dengan ini):\n" +
                      LastLine, second.prompt);
-        Assert.Equal(3, second.turns.Length);
+        Assert.Equal([("user", "Lagi")], second.turns);
+    }
+
+    [Fact]
+    public void A_new_case_starts_the_free_chat_clean_and_its_first_request_carries_only_its_own_turn()
+    {
+        using var server = Replying("Sejak pagi.");
+        using var redirect = new Redirected(server);
+        var rig = new ChatRig(charInterval: 0);
+        rig.StartCase(ChatContent.Case(complaint: "Nyeri dada"));
+        rig.Say("Sejak kapan?");
+        rig.AwaitAnswer();
+        rig.Say("Menjalar?");
+        rig.AwaitAnswer();
+        Assert.Equal(4, rig.Lines.Count);
+
+        rig.StartCase(ChatContent.Case(complaint: "Sesak napas"));
+        rig.Scene.Step(HeadlessScene.Frame);
+        Assert.Empty(rig.Lines);
+        Assert.Equal(ChatRig.FirstStatus, rig.Status.Text);
+
+        rig.Say("Sejak kapan sesak?");
+        rig.AwaitAnswer();
+        var first = ChatRig.ChatRequests(server)[2];
+        Assert.Equal([("user", "Sejak kapan sesak?")], first.turns);
+        Assert.Contains("Keluhan utama: Sesak napas\n", first.prompt);
+        Assert.Equal(["Anda: Sejak kapan sesak?", "Pasien: Sejak pagi."], rig.LineTexts);
+    }
+
+    [Fact]
+    public void A_reply_of_the_last_case_still_awaited_when_a_new_one_starts_never_arrives()
+    {
+        // The new case's reply comes later than the old one would, so the old one has had every chance to arrive.
+        using var server = new FakeHttpServer(r => r.BodyText.Contains("Sejak kapan?")
+            ? FakeResponse.Json(200, GeminiBodies.Reply("Jawaban lama.")) with { Delay = TimeSpan.FromMilliseconds(300) }
+            : FakeResponse.Json(200, GeminiBodies.Reply("Jawaban baru.")) with { Delay = TimeSpan.FromMilliseconds(600) });
+        using var redirect = new Redirected(server);
+        var rig = new ChatRig(charInterval: 0);
+        rig.StartCase(ChatContent.Case(complaint: "Nyeri dada"));
+        rig.Say("Sejak kapan?");
+        Assert.Equal(Typing, rig.Status.Text);
+
+        rig.StartCase(ChatContent.Case(complaint: "Sesak napas"));
+        Assert.Equal(ChatRig.FirstStatus, rig.Status.Text);
+        rig.Say("Kapan mulai sesak?");
+        rig.AwaitAnswer();
+
+        Assert.Equal([("user", "Kapan mulai sesak?")], ChatRig.ChatRequests(server)[^1].turns);
+        Assert.Equal(["Anda: Kapan mulai sesak?", "Pasien: Jawaban baru."], rig.LineTexts);
     }
 
     [Fact]

@@ -87,4 +87,46 @@ public class PasswordHashTests
         Assert.False(PasswordHash.Verify(stored, Password), why);
         Assert.False(PasswordHash.Verify(stored, ""), why);
     }
+
+    // Deriving this many rounds would take seconds; the refusal shows in that no derivation runs at all.
+    [Theory]
+    [InlineData(10_000_001)]
+    public void A_stored_text_costlier_than_the_maximum_is_malformed_and_never_derived(int iterations)
+    {
+        string[] p = Stored.Value.Split('$');
+        int before = PasswordHash.Derivations;
+
+        Assert.False(PasswordHash.Verify($"{p[0]}${iterations}${p[2]}${p[3]}", Password));
+
+        Assert.Equal(before, PasswordHash.Derivations);
+    }
+
+    [Fact]
+    public void A_well_formed_stored_text_is_derived_once_for_a_match_and_for_a_miss()
+    {
+        string stored = Stored.Value;
+        int before = PasswordHash.Derivations;
+
+        Assert.True(PasswordHash.Verify(stored, Password));
+        Assert.False(PasswordHash.Verify(stored, "x"));
+
+        Assert.Equal(2, PasswordHash.Derivations - before);
+    }
+
+    [Theory]
+    [InlineData("dokter", "dokter", true)]
+    [InlineData("", "", true)]
+    [InlineData("dokter", "Dokter", false)]
+    [InlineData("dokter", "dokter ", false)]
+    [InlineData("dokter", "", false)]
+    [InlineData("a\\ud800", "a\\udc00", false)]
+    [InlineData("é", "e\\u0301", false)]
+    public void Same_text_is_an_exact_comparison_of_the_characters(string a, string b, bool same)
+    {
+        a = System.Text.RegularExpressions.Regex.Unescape(a);
+        b = System.Text.RegularExpressions.Regex.Unescape(b);
+
+        Assert.Equal(same, PasswordHash.SameText(a, b));
+        Assert.Equal(same, PasswordHash.SameText(b, a));
+    }
 }

@@ -201,6 +201,24 @@ public class TmpLoginUITests
         }
     }
 
+    // "{pw}" stands for the run-time password.
+    [Theory]
+    [InlineData("dokter", "{pw}")]
+    [InlineData("dokter", "{pw}x")]
+    [InlineData("perawat", "{pw}x")]
+    [InlineData("perawat", "{pw}")]
+    [InlineData("d", "")]
+    [InlineData("", "")]
+    public void Every_attempt_hashes_the_password_once_whether_or_not_the_user_name_exists(string user, string password)
+    {
+        var t = TmpStage.Build();
+        int before = PasswordHash.Derivations;
+
+        t.Enter(user, password.Replace("{pw}", Password));
+
+        Assert.Equal(1, PasswordHash.Derivations - before);
+    }
+
     [Theory]
     [InlineData("", "", true)]
     [InlineData("   ", "", true)]

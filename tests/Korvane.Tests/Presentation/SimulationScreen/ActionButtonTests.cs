@@ -21,39 +21,27 @@ public class ActionButtonTests
     readonly AssessmentData exam = Content.Assessment("exam").Author("displayName", "Nadi karotis");
     readonly AnamnesisQuestionData question = Content.Question("q", "Sejak kapan sesak?");
 
-    /// <summary>One timed button of the given kind: its host button, its text label and the number of actions it caused.</summary>
-    sealed record Rig(Component View, Button Button, Label Text, Func<SimulationSession, int> Actions);
+    /// <summary>One timed button: its host button, its text label and the number of actions of its kind in a session.</summary>
+    sealed record Rig(TimedActionButtonUI View, Button Button, Label Text, Func<SimulationSession, int> Actions);
 
-    Rig Build(ScreenFixture f, string kind, bool viewOnButton = true, params (string Field, object? Value)[] extra)
+    /// <summary>What sets each member of the family apart here: the field and asset it acts on, its label's field, its log.</summary>
+    Dictionary<Type, (string Field, object Target, string TextField, Func<SimulationSession, int> Actions)> Family => new()
     {
-        var button = f.Button(kind);
-        var text = f.Label(kind + " text", "", Color.White);
-        var host = viewOnButton ? button : f.Button(kind + " view");
-        (string field, object target, string textField) = kind switch
-        {
-            "medicine" => ("medicine", (object)medicine, "feedbackText"),
-            "procedure" => ("procedure", procedure, "feedbackText"),
-            "diagnosis" => ("diagnosis", diagnosis, "feedbackText"),
-            _ => ("assessment", exam, "resultText"),
-        };
-        var fields = new List<(string, object?)> { (field, target), (textField, text) };
-        fields.AddRange(extra);
-        Component view = kind switch
-        {
-            "medicine" => f.OnButton<MedicineButtonUI>(host, fields.ToArray()),
-            "procedure" => f.OnButton<ProcedureButtonUI>(host, fields.ToArray()),
-            "diagnosis" => f.OnButton<DiagnosisButtonUI>(host, fields.ToArray()),
-            _ => f.OnButton<AssessmentButtonUI>(host, fields.ToArray()),
-        };
-        view.Author("button", button);
-        Func<SimulationSession, int> actions = kind switch
-        {
-            "medicine" => s => s.Medications.Records.Count,
-            "procedure" => s => s.Procedures.Records.Count,
-            "diagnosis" => s => s.DiagnosisSubmitted == null ? 0 : 1,
-            _ => s => s.Assessments.Records.Count,
-        };
-        return new Rig(view, button, text, actions);
+        [typeof(MedicineButtonUI)] = ("medicine", medicine, "feedbackText", s => s.Medications.Records.Count),
+        [typeof(ProcedureButtonUI)] = ("procedure", procedure, "feedbackText", s => s.Procedures.Records.Count),
+        [typeof(DiagnosisButtonUI)] = ("diagnosis", diagnosis, "feedbackText", s => s.DiagnosisSubmitted == null ? 0 : 1),
+        [typeof(AssessmentButtonUI)] = ("assessment", exam, "resultText", s => s.Assessments.Records.Count),
+    };
+
+    Rig Build(ScreenFixture f, Type type, bool viewOnButton = true, params (string Field, object? Value)[] extra)
+    {
+        var member = Family[type];
+        var button = f.Button(type.Name);
+        var text = f.Label(type.Name + " text", "", Color.White);
+        var host = viewOnButton ? button : f.Button(type.Name + " view");
+        var view = (TimedActionButtonUI)f.OnButton(type, host, [(member.Field, member.Target), (member.TextField, text), .. extra]);
+        view.Author("button", button).Author("onSessionStarted", f.SessionStarted);
+        return new Rig(view, button, text, member.Actions);
     }
 
     CaseData CaseWithFinding(AssessmentSeverity severity = AssessmentSeverity.Abnormal) =>
@@ -61,16 +49,16 @@ public class ActionButtonTests
             new AssessmentFinding { assessment = exam, findingText = "Nadi lemah", severity = severity }));
 
     [Theory]
-    [InlineData("medicine", 8, "Memberikan Adrenalin…", "Adrenalin diberikan (t=0s)")]
-    [InlineData("procedure", 10, "Melakukan Intubasi…", "Intubasi dilakukan (t=0s)")]
-    [InlineData("diagnosis", 9, "Menganalisis…", "Diagnosis dipilih: Syok anafilaktik")]
-    [InlineData("assessment", 10, "Memeriksa…", "Nadi lemah")]
-    public void A_timed_button_waits_its_default_delay_then_acts_and_shows_the_result(string kind, int frames, string waiting, string result)
+    [InlineData(typeof(MedicineButtonUI), 8, "Memberikan Adrenalin…", "Adrenalin diberikan (t=0s)")]
+    [InlineData(typeof(ProcedureButtonUI), 10, "Melakukan Intubasi…", "Intubasi dilakukan (t=0s)")]
+    [InlineData(typeof(DiagnosisButtonUI), 9, "Menganalisis…", "Diagnosis dipilih: Syok anafilaktik")]
+    [InlineData(typeof(AssessmentButtonUI), 10, "Memeriksa…", "Nadi lemah")]
+    public void A_timed_button_waits_its_default_delay_then_acts_and_shows_the_result(Type type, int frames, string waiting, string result)
     {
         using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Load(() => rig = Build(f, type), timeScale: 0);
         f.Start(CaseWithFinding());
         var session = f.Manager.Session!;
 
@@ -99,7 +87,7 @@ public class ActionButtonTests
         using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine"), timeScale);
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI)), timeScale);
         f.Scene.Clock.TimeScale = hostTimeScale;
         f.Start(ScreenFixture.Case("c"));
         var log = f.Manager.Session!.Medications.Records;
@@ -114,17 +102,17 @@ public class ActionButtonTests
     }
 
     [Theory]
-    [InlineData("medicine", 12.4f, "Adrenalin diberikan (t=12s)")]
-    [InlineData("medicine", 12.5f, "Adrenalin diberikan (t=13s)")]
-    [InlineData("medicine", 12.6f, "Adrenalin diberikan (t=13s)")]
-    [InlineData("procedure", 12.4f, "Intubasi dilakukan (t=12s)")]
-    [InlineData("procedure", 12.5f, "Intubasi dilakukan (t=13s)")]
-    public void The_shown_time_is_the_session_time_rounded_half_away_from_zero(string kind, float sessionTime, string result)
+    [InlineData(typeof(MedicineButtonUI), 12.4f, "Adrenalin diberikan (t=12s)")]
+    [InlineData(typeof(MedicineButtonUI), 12.5f, "Adrenalin diberikan (t=13s)")]
+    [InlineData(typeof(MedicineButtonUI), 12.6f, "Adrenalin diberikan (t=13s)")]
+    [InlineData(typeof(ProcedureButtonUI), 12.4f, "Intubasi dilakukan (t=12s)")]
+    [InlineData(typeof(ProcedureButtonUI), 12.5f, "Intubasi dilakukan (t=13s)")]
+    public void The_shown_time_is_the_session_time_rounded_half_away_from_zero(Type type, float sessionTime, string result)
     {
         using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Load(() => rig = Build(f, type), timeScale: 0);
         f.Start(ScreenFixture.Case("c"));
         f.Manager.Tick(sessionTime);
 
@@ -139,7 +127,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine"));
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI)));
         f.Start(ScreenFixture.Case("c"));
 
         f.Click(rig.Button);
@@ -156,8 +144,8 @@ public class ActionButtonTests
         Rig slow = null!, fast = null!;
         f.Load(() =>
         {
-            slow = Build(f, "procedure");
-            fast = Build(f, "medicine");
+            slow = Build(f, typeof(ProcedureButtonUI));
+            fast = Build(f, typeof(MedicineButtonUI));
         });
         f.Start(ScreenFixture.Case("c"));
 
@@ -182,7 +170,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "assessment"));
+        f.Load(() => rig = Build(f, typeof(AssessmentButtonUI)));
         f.Start(CaseWithFinding(severity));
 
         f.Click(rig.Button);
@@ -200,7 +188,7 @@ public class ActionButtonTests
         // out; so the answer is handed to the finding display directly.
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "assessment"));
+        f.Load(() => rig = Build(f, typeof(AssessmentButtonUI)));
         var reveal = typeof(AssessmentButtonUI).GetMethod("Reveal", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
         reveal.Invoke(rig.View, [null]);
@@ -210,17 +198,17 @@ public class ActionButtonTests
     }
 
     [Theory]
-    [InlineData("medicine", "Adrenalin diberikan (t=3s)")]
-    [InlineData("procedure", "Intubasi dilakukan (t=3s)")]
-    [InlineData("diagnosis", "Diagnosis dipilih: Syok anafilaktik")]
-    [InlineData("assessment", "Nadi lemah")]
-    public void A_press_on_a_disabled_component_acts_within_the_press(string kind, string result)
+    [InlineData(typeof(MedicineButtonUI), "Adrenalin diberikan (t=3s)")]
+    [InlineData(typeof(ProcedureButtonUI), "Intubasi dilakukan (t=3s)")]
+    [InlineData(typeof(DiagnosisButtonUI), "Diagnosis dipilih: Syok anafilaktik")]
+    [InlineData(typeof(AssessmentButtonUI), "Nadi lemah")]
+    public void A_press_on_a_disabled_component_acts_within_the_press(Type type, string result)
     {
         using var culture = new CultureScope("id-ID");
         using var logs = Log.Capture();
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, kind), timeScale: 0);
+        f.Load(() => rig = Build(f, type), timeScale: 0);
         f.Start(CaseWithFinding());
         f.Manager.Tick(3);
         rig.View.Enabled = false;
@@ -240,7 +228,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine"));
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI)));
         f.Start(ScreenFixture.Case("c"));
         rig.View.Enabled = false;
 
@@ -250,35 +238,32 @@ public class ActionButtonTests
         Assert.Equal(2, f.Manager.Session!.Medications.Records.Count);
     }
 
-    [Fact]
-    public void Without_a_session_the_timed_buttons_say_so_and_nothing_waits()
+    [Theory]
+    [InlineData(typeof(MedicineButtonUI), false)]
+    [InlineData(typeof(ProcedureButtonUI), false)]
+    [InlineData(typeof(DiagnosisButtonUI), false)]
+    [InlineData(typeof(AssessmentButtonUI), true)]
+    public void Without_a_session_a_timed_button_says_so_and_nothing_waits(Type type, bool grey)
     {
         var f = new ScreenFixture();
         var authored = new Color(0.2f, 0.3f, 0.4f, 1);
-        var rigs = new List<Rig>();
+        Rig rig = null!;
         Button ask = null!;
         f.Load(() =>
         {
-            foreach (var kind in new[] { "medicine", "procedure", "diagnosis", "assessment" })
-                rigs.Add(Build(f, kind));
+            rig = Build(f, type);
             ask = f.Button("ask");
             f.OnButton<AnamnesisButtonUI>(ask, ("question", question));
         });
-        foreach (var rig in rigs) rig.Text.Color = authored;
+        rig.Text.Color = authored;
 
-        foreach (var rig in rigs) f.Click(rig.Button);
+        f.Click(rig.Button);
         f.Click(ask);
         f.Step(20);
 
-        foreach (var rig in rigs)
-        {
-            Assert.Equal("(sesi belum berjalan)", rig.Text.Text);
-            Assert.True(rig.Button.Interactable);
-        }
-        Assert.Equal(authored, rigs[0].Text.Color);
-        Assert.Equal(authored, rigs[1].Text.Color);
-        Assert.Equal(authored, rigs[2].Text.Color);
-        Assert.Equal(Color.Gray, rigs[3].Text.Color);
+        Assert.Equal("(sesi belum berjalan)", rig.Text.Text);
+        Assert.True(rig.Button.Interactable);
+        Assert.Equal(grey ? Color.Gray : authored, rig.Text.Color);
         Assert.Null(f.Manager.Session);
         Assert.Equal(0, f.Scene.Routines.Count);
     }
@@ -289,7 +274,7 @@ public class ActionButtonTests
         using var logs = Log.Capture();
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "assessment", true, ("resultText", (object?)null)));
+        f.Load(() => rig = Build(f, typeof(AssessmentButtonUI), true, ("resultText", (object?)null)));
         f.Start(CaseWithFinding());
 
         f.Click(rig.Button);
@@ -305,7 +290,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine", true, ("feedbackText", (object?)null)));
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI), true, ("feedbackText", (object?)null)));
         f.Start(ScreenFixture.Case("c"));
 
         f.Click(rig.Button);
@@ -324,7 +309,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine", true, ("medicine", Content.Medicine("x").Author("displayName", (object?)null))));
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI), true, ("medicine", Content.Medicine("x").Author("displayName", (object?)null))));
         f.Start(ScreenFixture.Case("c"));
 
         f.Click(rig.Button);
@@ -333,15 +318,16 @@ public class ActionButtonTests
     }
 
     [Theory]
-    [InlineData("medicine")]
-    [InlineData("procedure")]
-    [InlineData("diagnosis")]
-    [InlineData("assessment")]
-    public void A_button_hidden_during_its_wait_drops_the_action_and_becomes_usable_again(string kind)
+    [InlineData(typeof(MedicineButtonUI), "Adrenalin diberikan (t=0s)", 3)]
+    [InlineData(typeof(ProcedureButtonUI), "Intubasi dilakukan (t=0s)", 3)]
+    [InlineData(typeof(DiagnosisButtonUI), "Diagnosis dipilih: Syok anafilaktik", 1)]
+    [InlineData(typeof(AssessmentButtonUI), "Nadi lemah", 3)]
+    public void A_button_hidden_during_its_wait_applies_the_action_at_once_and_becomes_usable_again(Type type, string result, int afterThreePresses)
     {
+        using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, kind, viewOnButton: false), timeScale: 0);
+        f.Load(() => rig = Build(f, type, viewOnButton: false), timeScale: 0);
         f.Start(CaseWithFinding());
         var session = f.Manager.Session!;
 
@@ -349,42 +335,113 @@ public class ActionButtonTests
         f.Step(3);
         rig.View.Object.SetActive(false);
 
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
         Assert.True(rig.Button.Interactable);
         f.Step(20);
-        Assert.Equal(0, rig.Actions(session));
-
-        // Hidden, the view acts within the press; shown again, it waits as usual.
-        f.Click(rig.Button);
         Assert.Equal(1, rig.Actions(session));
+
+        // Hidden, the view acts within the press; shown again, it waits as usual. A later diagnosis replaces the first.
+        f.Click(rig.Button);
         rig.View.Object.SetActive(true);
         f.Click(rig.Button);
         Assert.False(rig.Button.Interactable);
         f.Step(10);
         Assert.True(rig.Button.Interactable);
-        if (kind != "diagnosis") Assert.Equal(2, rig.Actions(session));
+        Assert.Equal(afterThreePresses, rig.Actions(session));
     }
 
-    [Fact]
-    public void A_button_disabled_during_its_wait_drops_the_action_although_its_object_stays_shown()
+    [Theory]
+    [InlineData(typeof(MedicineButtonUI), "Adrenalin diberikan (t=0s)")]
+    [InlineData(typeof(ProcedureButtonUI), "Intubasi dilakukan (t=0s)")]
+    [InlineData(typeof(AssessmentButtonUI), "Nadi lemah")]
+    public void A_button_disabled_during_its_wait_applies_the_action_once_although_its_object_stays_shown(Type type, string result)
     {
+        using var culture = new CultureScope("id-ID");
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine"));
-        f.Start(ScreenFixture.Case("c"));
-        var log = f.Manager.Session!.Medications.Records;
+        f.Load(() => rig = Build(f, type), timeScale: 0);
+        f.Start(CaseWithFinding());
+        var session = f.Manager.Session!;
 
         f.Click(rig.Button);
         f.Step(3);
         rig.View.Enabled = false;
+        Assert.Equal(1, rig.Actions(session));
+        Assert.Equal(result, rig.Text.Text);
         Assert.True(rig.Button.Interactable);
+
+        // The routine that was waiting never resumes to act a second time.
         f.Step(20);
-        Assert.Empty(log);
+        Assert.Equal(1, rig.Actions(session));
 
         rig.View.Enabled = true;
         f.Click(rig.Button);
+        f.Step(10);
+        Assert.Equal(2, rig.Actions(session));
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_button_hidden_by_a_listener_of_its_own_action_applies_it_once()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI), viewOnButton: false));
+        f.Start(ScreenFixture.Case("c"));
+        var log = f.Manager.Session!.Medications.Records;
+        f.VitalsUpdated.Register(_ =>
+        {
+            if (log.Count > 0) rig.View.Object.SetActive(false);
+        });
+
+        f.Click(rig.Button);
         f.Step(8);
+
         Assert.Single(log);
         Assert.True(rig.Button.Interactable);
+        f.Click(rig.Button);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Theory]
+    [InlineData(typeof(MedicineButtonUI))]
+    [InlineData(typeof(ProcedureButtonUI))]
+    [InlineData(typeof(DiagnosisButtonUI))]
+    [InlineData(typeof(AssessmentButtonUI))]
+    public void A_new_session_empties_the_label_of_the_last_case(Type type)
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, type));
+        f.Start(CaseWithFinding());
+        f.Click(rig.Button);
+        f.Step(10);
+        Assert.NotEqual("", rig.Text.Text);
+
+        f.Start(CaseWithFinding());
+
+        Assert.Equal("", rig.Text.Text);
+        Assert.True(rig.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_press_still_waiting_when_a_new_session_starts_keeps_its_text_and_acts_on_the_new_case()
+    {
+        var f = new ScreenFixture();
+        Rig rig = null!;
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI)));
+        f.Start(ScreenFixture.Case("a"));
+        var first = f.Manager.Session!;
+
+        f.Click(rig.Button);
+        f.Start(ScreenFixture.Case("b"));
+        Assert.Equal("Memberikan Adrenalin…", rig.Text.Text);
+        f.Step(8);
+
+        Assert.Empty(first.Medications.Records);
+        Assert.Single(f.Manager.Session!.Medications.Records);
+        Assert.StartsWith("Adrenalin diberikan", rig.Text.Text);
     }
 
     [Fact]
@@ -392,7 +449,7 @@ public class ActionButtonTests
     {
         var f = new ScreenFixture();
         Rig rig = null!;
-        f.Load(() => rig = Build(f, "medicine", viewOnButton: false));
+        f.Load(() => rig = Build(f, typeof(MedicineButtonUI), viewOnButton: false));
         f.Start(ScreenFixture.Case("c"));
         Assert.Equal(1, rig.Button.OnClick.RuntimeCount);
 
@@ -414,8 +471,8 @@ public class ActionButtonTests
         Rig first = null!, second = null!;
         f.Load(() =>
         {
-            first = Build(f, "diagnosis");
-            second = Build(f, "diagnosis", true, ("diagnosis", other), ("feedbackText", (object?)null));
+            first = Build(f, typeof(DiagnosisButtonUI));
+            second = Build(f, typeof(DiagnosisButtonUI), true, ("diagnosis", other), ("feedbackText", (object?)null));
             second.View.Author("feedbackText", first.Text);
         });
         f.Start(ScreenFixture.Case("c"));

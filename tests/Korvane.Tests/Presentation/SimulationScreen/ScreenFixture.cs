@@ -89,9 +89,12 @@ public sealed class ScreenFixture
     }
 
     /// <summary>A view on the object of its own host button, wired to the manager, the button and the given fields.</summary>
-    public T OnButton<T>(Button button, params (string Field, object? Value)[] fields) where T : Component, new()
+    public T OnButton<T>(Button button, params (string Field, object? Value)[] fields) where T : Component, new() =>
+        (T)OnButton(typeof(T), button, fields);
+
+    public Component OnButton(Type type, Button button, params (string Field, object? Value)[] fields)
     {
-        var view = button.Object.AddComponent<T>().Author("manager", Manager).Author("button", button);
+        var view = button.Object.AddComponent(type).Author("manager", Manager).Author("button", button);
         foreach (var (field, value) in fields) view.Author(field, value);
         return view;
     }

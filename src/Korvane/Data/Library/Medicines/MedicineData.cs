@@ -9,8 +9,8 @@ public sealed class MedicineData : IdentifiableData
     [Authored] FloatRange defaultDoseRange = default;
     [Authored] string? doseUnit = null;
     [Authored] AdministrationRoute[]? routes = [];
-    [Authored] float onsetSeconds = 0;
-    [Authored] float durationSeconds = 0;
+    [Authored(Min = 0)] float onsetSeconds = 0;
+    [Authored(Min = 0)] float durationSeconds = 0;
     [Authored] VitalEffect[]? vitalEffects = [];
     [Authored] string?[]? contraindications = [];
     [Authored] string?[]? interactions = [];
@@ -41,7 +41,7 @@ public struct VitalEffect
     public float targetDelta;
 
     /// <summary>Authored time to the full effect; the simulation applies every effect at once.</summary>
-    public float onsetSeconds;
+    [Authored(Min = 0)] public float onsetSeconds;
 }
 
 /// <summary>A route by which a medicine can be given.</summary>

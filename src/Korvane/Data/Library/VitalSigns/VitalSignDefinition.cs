@@ -1,9 +1,10 @@
+using System.Globalization;
 using Korvane.Host.Assets;
 
 namespace Korvane.Data;
 
 /// <summary>One vital sign: its unit, number format, colour ranges, healthy default and physiological limits.</summary>
-public sealed class VitalSignDefinition : IdentifiableData
+public sealed class VitalSignDefinition : IdentifiableData, IAuthoredCheck
 {
     [Authored] string? unit = null;
     [Authored] string? displayFormat = "0";
@@ -30,4 +31,24 @@ public sealed class VitalSignDefinition : IdentifiableData
     public FloatRange AbsoluteBounds => absoluteBounds;
 
     public bool IsNormal(float value) => normalRange.Contains(value);
+
+    // A pattern for whole numbers only ("D", "X", "B") loads as a text but fails on the first value shown.
+    IEnumerable<AuthoredFault> IAuthoredCheck.Faults()
+    {
+        if (!FormatsAFloat(displayFormat))
+            yield return new AuthoredFault("displayFormat", $"'{displayFormat}' is not a number pattern for a float, such as \"0\" or \"0.0\"");
+    }
+
+    static bool FormatsAFloat(string? format)
+    {
+        try
+        {
+            _ = 0f.ToString(format, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
 }

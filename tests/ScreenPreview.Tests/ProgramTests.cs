@@ -1,0 +1,85 @@
+using Korvane.Host.Objects;
+using Korvane.Host.Raylib;
+using Korvane.Systems;
+
+namespace Korvane.Tools.ScreenPreview.Tests;
+
+public class ProgramTests
+{
+    readonly StringWriter output = new();
+    readonly StringWriter errors = new();
+    readonly List<(Scene Scene, WindowOptions Options)> windows = new();
+
+    int Run(params string[] args) => Run(args, (scene, options) => windows.Add((scene, options)), AppContext.BaseDirectory);
+
+    int Run(string[] args, Action<Scene, WindowOptions> window, params string[] searchFrom) =>
+        Program.Run(args, output, errors, window, searchFrom);
+
+    [Fact]
+    public void The_window_opens_at_the_size_asked_for_on_the_screen_reached()
+    {
+        int code = Run("simulation", "--case", "asma", "--tab", "Obat", "--size", "1024x700");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors.ToString());
+        var (scene, options) = Assert.Single(windows);
+        Assert.Equal((1024, 700), (options.Width, options.Height));
+        var manager = SceneReading.ComponentsIn<SimulationManager>(scene).Single();
+        Assert.Equal("case_asma_berat", manager.Session!.Case.Id);
+        var catalogue = new PreviewCatalogue(scene);
+        Assert.Equal(AppState.Simulation, catalogue.Flow.Current);
+        Assert.True(catalogue.Tabs.Single(t => t.Caption == "Obat").Panel!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Help_lists_the_screens_and_every_case_and_tab_the_scene_offers_without_opening_a_window()
+    {
+        int code = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Empty(windows);
+        string help = output.ToString();
+        var catalogue = new PreviewCatalogue(ShippedScene.Build());
+        Assert.Contains(string.Join(", ", PreviewCatalogue.Screens.Select(PreviewCatalogue.Name)), help);
+        Assert.All(catalogue.Cases, c => Assert.Contains(c.Id! + " ", help));
+        Assert.All(catalogue.Cases, c => Assert.Contains(c.Title!, help));
+        Assert.Contains(string.Join(", ", catalogue.Tabs.Select(t => t.Caption)), help);
+    }
+
+    [Theory]
+    [InlineData(new[] { "lobby" }, "no screen 'lobby'")]
+    [InlineData(new[] { "simulation", "--tab", "Resep" }, "no tab 'Resep'")]
+    public void A_request_that_cannot_be_shown_is_refused_with_the_usage_and_no_window(string[] args, string error)
+    {
+        int code = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Empty(windows);
+        Assert.StartsWith("ScreenPreview: " + error, errors.ToString());
+        Assert.Contains("Usage: dotnet run --project tools/ScreenPreview -- <screen>", errors.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_the_tool_says_so_and_exits_non_zero()
+    {
+        int code = Run(["login"], (_, _) => throw new WindowUnavailableException("the window could not be opened (DISPLAY is '')."), AppContext.BaseDirectory);
+
+        Assert.Equal(3, code);
+        Assert.Equal("ScreenPreview: the window could not be opened (DISPLAY is '').", errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void Without_a_content_folder_the_tool_says_where_it_looked()
+    {
+        string root = Directory.CreateTempSubdirectory("screen-preview-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Korvane.slnx"), "");
+            int code = Run(["login"], (_, _) => Assert.Fail("no window without content"), root);
+
+            Assert.Equal(1, code);
+            Assert.Contains($"no 'content' folder found from {root}", errors.ToString());
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
