@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Korvane.App.Scenes;
 using Korvane.Data;
 using Korvane.Host.Assets;
@@ -24,6 +26,9 @@ public static class Program
             return 2;
         }
         // The content loads and the scene is built while the window opens: both take about as long.
+        // Loading and building first run code that is compiled on first use; spare cores compile it meanwhile.
+        foreach (var assembly in (Assembly[])[typeof(AssetLoader).Assembly, typeof(CaseData).Assembly, typeof(KorvaneScene).Assembly])
+            Task.Run(() => Precompile(assembly));
         var making = OnOwnThread(() => Make(contentFolder));
         string? windowProblem = null;
         try { RaylibWindow.Run(SceneOf(making), window); }
@@ -58,6 +63,18 @@ public static class Program
         }) { IsBackground = true, Name = "Content" };
         thread.Start();
         return done.Task;
+    }
+
+    /// <summary>Compiles every method of the assembly that needs no type arguments.</summary>
+    static void Precompile(Assembly assembly)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
     }
 
     static async Task<Scene?> SceneOf(Task<Made> making) => (await making).Scene;
