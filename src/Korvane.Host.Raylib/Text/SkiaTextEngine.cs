@@ -41,7 +41,7 @@ internal sealed unsafe class SkiaTextEngine : ITextMeasurer, IDisposable
 
     /// <summary>
     /// An engine that has already laid out and rasterised a line in the default family, plain and bold: the first
-    /// use loads the fonts and the code behind them, which takes longer than opening the window, so it runs
+    /// use loads the fonts and the code behind them, a good part of the time the window takes to open, so it runs
     /// meanwhile rather than in the first frame.
     /// </summary>
     public static SkiaTextEngine Warmed()
