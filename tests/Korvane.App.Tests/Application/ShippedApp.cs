@@ -102,26 +102,34 @@ internal sealed class ShippedApp
         Scene.StepFrames(3);
     }
 
+    /// <summary>The simulation's right-hand column: the tab strip and the area of the tabs' panels.</summary>
+    public const string SimulationActions = "SimulationScreen/Body/Actions";
+
+    public const string Panels = SimulationActions + "/PanelArea";
+
     public void OpenTab(string tab)
     {
-        Click("SimulationScreen/Actions/Tab_" + tab);
+        Click(SimulationActions + "/Tabs/Tab_" + tab);
         Scene.StepFrames(1);
     }
 
-    public void Examine(string assessmentPath) =>
-        Click($"SimulationScreen/Actions/PanelArea/ExaminationPanel/Body/Scroll/Content/Exam_{Asset<Data.AssessmentData>(assessmentPath).Id}/Button");
+    public void Examine(string assessmentPath)
+    {
+        var assessment = Asset<Data.AssessmentData>(assessmentPath);
+        Click($"{Panels}/ExaminationPanel/Body/Scroll/Content/Section_{assessment.Category}/Exam_{assessment.Id}/Button");
+    }
 
     public void Give(string medicinePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/MedicinePanel/Body/Scroll/Content/Item_{Asset<Data.MedicineData>(medicinePath).Id}/Button");
+        Click($"{Panels}/MedicinePanel/Body/Scroll/Content/Item_{Asset<Data.MedicineData>(medicinePath).Id}/Button");
 
     public void Perform(string procedurePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/ProcedurePanel/Body/Scroll/Content/Item_{Asset<Data.ProcedureData>(procedurePath).Id}/Button");
+        Click($"{Panels}/ProcedurePanel/Body/Scroll/Content/Item_{Asset<Data.ProcedureData>(procedurePath).Id}/Button");
 
     public void Diagnose(string diseasePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/DiagnosisPanel/Body/Scroll/Content/Item_{Asset<Data.DiseaseData>(diseasePath).Id}/Button");
+        Click($"{Panels}/DiagnosisPanel/Body/Scroll/Content/Item_{Asset<Data.DiseaseData>(diseasePath).Id}/Button");
 
     public void Ask(string questionPath) =>
-        Click($"SimulationScreen/Actions/PanelArea/AnamnesisPanel/ScriptedGroup/Questions/Scroll/Content/Question_{Asset<Data.AnamnesisQuestionData>(questionPath).Id}/Button");
+        Click($"{Panels}/AnamnesisPanel/Body/ScriptedGroup/Columns/Questions/Scroll/Content/Question_{Asset<Data.AnamnesisQuestionData>(questionPath).Id}/Button");
 
     public IReadOnlyList<string> DebriefRows()
     {

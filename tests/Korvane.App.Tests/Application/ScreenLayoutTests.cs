@@ -1,0 +1,176 @@
+using System.Numerics;
+using Korvane.App.Tests.Support;
+using Korvane.Data;
+using Korvane.Host.Raylib.Text;
+using Korvane.Host.UI;
+using Korvane.Presentation;
+using Korvane.Systems;
+using Korvane.TestSupport;
+
+namespace Korvane.App.Tests.Application;
+
+/// <summary>
+/// Every screen, tab and chat mode of the real scene, laid out with the window's own text measurer at the
+/// smallest window, the default one and a large one: nothing leaves the window, nothing lies on top of
+/// anything else, and no text is cut or broken inside a word.
+/// </summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    readonly SkiaTextEngine text = new();
+
+    public void Dispose() => text.Dispose();
+
+    [Theory]
+    [InlineData(1024, 700)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1440)]
+    public void Every_screen_fits_the_window_with_nothing_overlapping_and_no_text_cut(int width, int height)
+    {
+        using var culture = new CultureScope("id-ID");
+        var app = new ShippedApp();
+        app.Scene.UI.TextMeasurer = text;
+        app.Scene.UI.ScreenSize = new Vector2(width, height);
+        var flow = app.Find("Systems").GetComponent<AppFlowManager>()!;
+        var problems = new List<string>();
+        void Check(string state) => problems.AddRange(LayoutCheck.Problems(app.Scene, text).Select(p => $"{state}: {p}"));
+
+        Check("sign-in");
+        app.Click("LoginScreen/Card/LoginButton");
+        Check("sign-in without a name");
+        app.Type("LoginScreen/Card/NameInput", "Siti Rahma");
+        app.Click("LoginScreen/Card/LoginButton");
+        app.Scene.StepFrames(2);
+        for (int page = 1; app.Find("TutorialScreen/TutorialPanel/NextButton").ActiveSelf; page++)
+        {
+            Check($"tutorial page {page}");
+            app.Click("TutorialScreen/TutorialPanel/NextButton");
+            app.Scene.StepFrames(1);
+        }
+        Check("tutorial, last page");
+        app.Click("TutorialScreen/TutorialPanel/FinishButton");
+        app.Scene.StepFrames(2);
+        Check("main menu");
+        app.Click("MainMenuScreen/Menu/CasesButton");
+        app.Scene.StepFrames(2);
+        Check("case list");
+        foreach (var caseData in app.Asset<DatabaseRegistry>("databases/DatabaseRegistry").Cases!.Items)
+        {
+            flow.SelectCase(caseData);
+            flow.GoToBriefing();
+            app.Scene.StepFrames(1);
+            Check($"briefing of {caseData!.Id}");
+        }
+        flow.GoToCaseSelect();
+        app.Scene.StepFrames(1);
+
+        app.StartCase("case_anafilaksis");
+        Check("simulation, no tab open");
+        app.OpenTab("Anamnesis");
+        app.Ask("library/anamnesis/Onset");
+        app.Ask("library/anamnesis/RiwayatAlergi");
+        app.Wait(6);
+        Check("anamnesis, guided questions");
+        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
+        app.Type(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/Input", "Sejak kapan sesaknya, Bu?");
+        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/SendButton");
+        app.Scene.StepFrames(2);
+        Check("anamnesis, free chat");
+        app.OpenTab("Pemeriksaan");
+        foreach (var exam in new[] { "PatensiJalanNapas", "AuskultasiParu", "InspeksiKulit", "TekananDarah" })
+            app.Examine("library/assessments/" + exam);
+        app.Wait(1.1f);
+        Check("examinations");
+        app.OpenTab("Obat");
+        app.Give("library/medicines/EpinefrinIM");
+        app.Wait(0.9f);
+        Check("medicines");
+        app.OpenTab("Tindakan");
+        app.Perform("library/procedures/OksigenNRM");
+        app.Wait(1.1f);
+        Check("procedures");
+        app.OpenTab("Diagnosis");
+        app.Diagnose("library/diseases/SyokAnafilaktik");
+        app.Wait(1);
+        Check("diagnosis");
+        app.OpenTab("Log");
+        Check("activity log");
+        app.Click("SimulationScreen/TopBar/EndCaseButton");
+        app.Scene.StepFrames(1);
+        Check("debrief");
+
+        Assert.True(problems.Count == 0, $"{problems.Count} problems at {width}x{height}:\n" + string.Join("\n", problems.Take(40)));
+    }
+
+    /// <summary>
+    /// Every action of the tab pressed in turn at the smallest window, its waiting text and then its result
+    /// shown: no button of the tab moves, grows or shrinks meanwhile.
+    /// </summary>
+    [Theory]
+    [InlineData("Pemeriksaan", "ExaminationPanel")]
+    [InlineData("Obat", "MedicinePanel")]
+    [InlineData("Tindakan", "ProcedurePanel")]
+    [InlineData("Diagnosis", "DiagnosisPanel")]
+    public void A_result_appearing_beside_its_button_moves_no_button_of_the_list(string tab, string panel)
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab(tab);
+        var content = app.Scene.Find<RectTransform>($"{ShippedApp.Panels}/{panel}/Body/Scroll/Content");
+        var buttons = SceneSearch.Subtree(content.Object).Where(o => o.Name == "Button").Select(o => o.GetComponent<Button>()!).ToList();
+        Assert.NotEmpty(buttons);
+        List<UIRect> Places()
+        {
+            app.Scene.UI.Layout();
+            return buttons.Select(b => b.Object.GetComponent<RectTransform>()!.WorldRect.Offset(-content.WorldRect.X, -content.WorldRect.Y)).ToList();
+        }
+        var before = Places();
+
+        foreach (var button in buttons)
+        {
+            app.Click(button);
+            Assert.Equal(before, Places());
+            app.Wait(1.1f);
+            Assert.Equal(before, Places());
+        }
+        Assert.Contains(SceneSearch.Subtree(content.Object), o => o.Name == "Feedback" && !string.IsNullOrEmpty(o.GetComponent<Label>()!.Text));
+    }
+
+    /// <summary>Whatever finding any stage of any case gives an examination, the examination list stays where it is.</summary>
+    [Fact]
+    public void No_finding_of_any_case_moves_a_button_of_the_examination_list()
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab("Pemeriksaan");
+        var content = app.Scene.Find<RectTransform>($"{ShippedApp.Panels}/ExaminationPanel/Body/Scroll/Content");
+        var buttons = SceneSearch.Subtree(content.Object).Where(o => o.GetComponent<AssessmentButtonUI>() != null)
+            .Select(o => o.GetComponent<RectTransform>()!).ToList();
+        var findings = app.Content.AllOf<CaseStageData>().SelectMany(s => s.Findings).Where(f => f.findingText != null).ToList();
+        Assert.NotEmpty(findings);
+        UIRect[] Places()
+        {
+            app.Scene.UI.Layout();
+            return buttons.Select(b => b.WorldRect).ToArray();
+        }
+        var before = Places();
+
+        foreach (var finding in findings)
+        {
+            var label = app.Scene.Find<Label>($"{ShippedApp.Panels}/ExaminationPanel/Body/Scroll/Content/Section_{finding.assessment!.Category}/Exam_{finding.assessment.Id}/Result/Feedback");
+            label.Text = finding.findingText;
+            Assert.True(before.SequenceEqual(Places()), $"the finding '{finding.findingText}' of {finding.assessment.Id} moves the list");
+            label.Text = "";
+        }
+    }
+
+    ShippedApp SmallestWindow()
+    {
+        var app = new ShippedApp();
+        app.Scene.UI.TextMeasurer = text;
+        var options = new Korvane.Host.Raylib.WindowOptions();
+        app.Scene.UI.ScreenSize = new Vector2(options.MinWidth, options.MinHeight);
+        return app;
+    }
+}
