@@ -17,7 +17,7 @@ internal static class BriefingScreen
     public static SceneObject Build(SceneContext ctx)
     {
         var screen = KorvaneScene.Screen(ctx, "BriefingScreen");
-        var card = screen.Panel("Card", Theme.Panel, 14).Inset(Theme.Gap * 2, Theme.Gap * 2, Theme.Gap * 2, Theme.Gap * 2).MaxSize(1200, 860);
+        var card = screen.Panel("Card", Theme.Panel, 14).Inset(Theme.Gap * 2, Theme.Gap * 2, Theme.Gap * 2, Theme.Gap * 2).MaxSize(1160, 780);
         // Two lines of the title fit, so a long case title wraps above the portrait, never over it.
         var title = card.Text("Title", "BRIEFING KASUS", Theme.TitleSize, Theme.Text, TextAlignment.MiddleLeft, FontStyle.Bold);
         title.Object.Strip(Theme.Pad, TitleHeight, Side, Side);

@@ -255,7 +255,7 @@ internal static class SimulationScreen
         var button = row.Button("Button", caption, Theme.Accent, Theme.ActionSize);
         button.Object.Cell(min: Theme.ActionWidth, flexible: 1, max: Theme.ActionMaxWidth).Tall(Theme.ActionHeight)
             .GetComponent<LayoutElement>()!.FitLabel = button.Caption();
-        var result = row.Node("Result").Cell(flexible: 1.2f);
+        var result = row.Node("Result").Cell(min: Theme.ResultWidth, flexible: 1);
         feedback = result.Text("Feedback", "", Theme.SmallSize, Theme.TextDim);
         feedback.Object.Inset(0, Theme.ResultTop, 0, 0);
         var element = result.GetComponent<LayoutElement>()!;

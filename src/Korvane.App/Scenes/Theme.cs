@@ -78,9 +78,12 @@ internal static class Theme
     /// <summary>An action button's least height: two lines of its caption with room around them.</summary>
     public const float ActionHeight = 50;
 
-    public const float ActionWidth = 250;
+    public const float ActionWidth = 230;
 
-    public const float ActionMaxWidth = 420;
+    public const float ActionMaxWidth = 400;
+
+    /// <summary>The least width of the result beside an action button.</summary>
+    public const float ResultWidth = 300;
 
     /// <summary>How far down a result's first line starts: level with a one-line caption of its button.</summary>
     public const float ResultTop = 15;
