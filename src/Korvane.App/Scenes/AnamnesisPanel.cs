@@ -29,7 +29,7 @@ internal static class AnamnesisPanel
                 .Author("question", question)
                 .Author("button", button);
         }
-        var log = columns.Panel("Conversation", Theme.PanelRaised, 8).Cell(min: 300, flexible: 3);
+        var log = columns.Panel("Conversation", Theme.PanelRaised, 8).Cell(min: 300, flexible: 3, max: Theme.ReadableWidth);
         var lines = log.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
         scripted.AddComponent<ChatUI>()
             .Author("channel", ctx.AnamnesisAnswered)
@@ -39,11 +39,11 @@ internal static class AnamnesisPanel
         var ai = Group(body, "AiGroup", out var aiModes);
         const float statusHeight = 48;
         var chatFrame = ai.Panel("Conversation", Theme.PanelRaised, 8)
-            .Inset(0, ModeHeight + Theme.Pad, 0, Theme.ControlHeight + statusHeight + 2 * Theme.Spacing);
+            .Inset(0, ModeHeight + Theme.Pad, 0, Theme.ControlHeight + statusHeight + 2 * Theme.Spacing).ReadableFromLeft();
         var chatLines = chatFrame.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
         var status = ai.Text("Status", "Ketik pertanyaan untuk pasien, lalu tekan Kirim.", Theme.SmallSize, Theme.Status, TextAlignment.MiddleLeft);
-        status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, statusHeight);
-        var compose = ai.SideBySide("Compose", Theme.Spacing).BottomStrip(0, Theme.ControlHeight);
+        status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, statusHeight).ReadableFromLeft();
+        var compose = ai.SideBySide("Compose", Theme.Spacing).BottomStrip(0, Theme.ControlHeight).ReadableFromLeft();
         var input = compose.Input("Input", "Tulis pertanyaan anamnesis…");
         input.Object.Cell(flexible: 1);
         var send = compose.Button("SendButton", "Kirim", Theme.AccentStrong);

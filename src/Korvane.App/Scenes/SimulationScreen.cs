@@ -269,7 +269,7 @@ internal static class SimulationScreen
         body.Text("Heading", "Linimasa tindakan (diperbarui setiap kali tab ini dibuka)", Theme.SmallSize, Theme.TextDim, TextAlignment.MiddleLeft)
             .Object.Strip(10, 28, Theme.Pad, Theme.Pad);
         var list = body.ScrollList("Scroll", 2);
-        list.Object.Parent!.Inset(Theme.Pad, 48, Theme.Spacing, Theme.Pad).MaxSize(Theme.ReadableWidth);
+        list.Object.Parent!.Inset(Theme.Pad, 48, Theme.Spacing, Theme.Pad).ReadableFromLeft();
         panel.AddComponent<ActivityLogUI>().Author("manager", ctx.Manager).Author("content", list);
         return panel;
     }

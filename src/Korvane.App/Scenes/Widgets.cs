@@ -129,6 +129,15 @@ internal static class Widgets
         return obj;
     }
 
+    /// <summary>Keeps the object at most <see cref="Theme.ReadableWidth"/> wide, at the left of the room its anchors give it.</summary>
+    public static SceneObject ReadableFromLeft(this SceneObject obj)
+    {
+        var rt = obj.Rect();
+        rt.MaxSize = new Vector2(Theme.ReadableWidth, 0);
+        rt.Pivot = new Vector2(0, rt.Pivot.Y);
+        return obj;
+    }
+
     /// <summary>A child whose shown children sit side by side, left to right.</summary>
     public static SceneObject SideBySide(this SceneObject parent, string name, float spacing = Theme.Spacing)
     {
