@@ -165,6 +165,26 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The stage label holds the name of every stage of every case on its line at the smallest window.</summary>
+    [Fact]
+    public void Every_stage_name_fits_the_stage_label()
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        var stage = app.Scene.Find<Label>("SimulationScreen/TopBar/Stage");
+        var names = app.Content.AllOf<CaseStageData>().Select(s => s.StageName).ToList();
+        Assert.NotEmpty(names);
+
+        var problems = names.SelectMany(name =>
+        {
+            stage.Text = "FASE: " + name;
+            return LayoutCheck.Problems(app.Scene, text);
+        }).ToList();
+
+        Assert.Empty(problems);
+    }
+
     ShippedApp SmallestWindow()
     {
         var app = new ShippedApp();
