@@ -9,6 +9,14 @@ namespace Korvane.App.Scenes;
 internal static class AnamnesisPanel
 {
     const float ModeHeight = 40;
+    const float ModesWidth = 460;
+    const float StatusHeight = 48;
+    const float SendWidth = 140;
+
+    /// <summary>The curated questions: a column of buttons, in two columns where it is wide enough.</summary>
+    const float QuestionsMinWidth = 240, QuestionsMaxWidth = 660, QuestionWidth = 300;
+
+    const float ConversationMinWidth = 300;
 
     public static SceneObject Build(SceneContext ctx, SceneObject area, PatientVoice voice)
     {
@@ -16,8 +24,8 @@ internal static class AnamnesisPanel
 
         var scripted = Group(body, "ScriptedGroup", out var scriptedModes);
         var columns = scripted.SideBySide("Columns", Theme.Gap).Inset(0, ModeHeight + Theme.Pad, 0, 0);
-        var questions = columns.Node("Questions").Cell(min: 240, flexible: 2, max: 660);
-        var list = questions.ScrollColumns("Scroll", 6, 300, maxColumns: 2);
+        var questions = columns.Node("Questions").Cell(min: QuestionsMinWidth, flexible: 2, max: QuestionsMaxWidth);
+        var list = questions.ScrollColumns("Scroll", 6, QuestionWidth, maxColumns: 2);
         foreach (var question in ctx.Registry.Anamnesis?.Items ?? [])
         {
             if (question.IsMissing()) continue;
@@ -29,7 +37,7 @@ internal static class AnamnesisPanel
                 .Author("question", question)
                 .Author("button", button);
         }
-        var log = columns.Panel("Conversation", Theme.PanelRaised, 8).Cell(min: 300, flexible: 3, max: Theme.ReadableWidth);
+        var log = columns.Panel("Conversation", Theme.PanelRaised, Theme.Radius).Cell(min: ConversationMinWidth, flexible: 3, max: Theme.ReadableWidth);
         var lines = log.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
         scripted.AddComponent<ChatUI>()
             .Author("channel", ctx.AnamnesisAnswered)
@@ -37,17 +45,16 @@ internal static class AnamnesisPanel
             .Author("voice", voice);
 
         var ai = Group(body, "AiGroup", out var aiModes);
-        const float statusHeight = 48;
-        var chatFrame = ai.Panel("Conversation", Theme.PanelRaised, 8)
-            .Inset(0, ModeHeight + Theme.Pad, 0, Theme.ControlHeight + statusHeight + 2 * Theme.Spacing).ReadableFromLeft();
+        var chatFrame = ai.Panel("Conversation", Theme.PanelRaised, Theme.Radius)
+            .Inset(0, ModeHeight + Theme.Pad, 0, Theme.ControlHeight + StatusHeight + 2 * Theme.Spacing).ReadableFromLeft();
         var chatLines = chatFrame.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
         var status = ai.Text("Status", "Ketik pertanyaan untuk pasien, lalu tekan Kirim.", Theme.SmallSize, Theme.Status, TextAlignment.MiddleLeft);
-        status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, statusHeight).ReadableFromLeft();
+        status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, StatusHeight).ReadableFromLeft();
         var compose = ai.SideBySide("Compose", Theme.Spacing).BottomStrip(0, Theme.ControlHeight).ReadableFromLeft();
         var input = compose.Input("Input", "Tulis pertanyaan anamnesis…");
         input.Object.Cell(flexible: 1);
         var send = compose.Button("SendButton", "Kirim", Theme.AccentStrong);
-        send.Object.Cell(width: 140, fitText: true);
+        send.Object.Cell(width: SendWidth, fitText: true);
         ai.AddComponent<GeminiPatientChat>()
             .Author("config", ctx.Gemini)
             .Author("manager", ctx.Manager)
@@ -71,7 +78,7 @@ internal static class AnamnesisPanel
     static SceneObject Group(SceneObject body, string name, out SceneObject modes)
     {
         var group = body.Node(name).Inset(Theme.Pad, Theme.Pad, Theme.Pad, Theme.Pad);
-        modes = group.SideBySide("Modes", 0).Strip(0, ModeHeight).MaxSize(460);
+        modes = group.SideBySide("Modes", 0).Strip(0, ModeHeight).MaxSize(ModesWidth);
         modes.Rect().Pivot = new(0, 0.5f);
         return group;
     }

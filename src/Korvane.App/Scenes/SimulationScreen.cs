@@ -14,6 +14,9 @@ internal static class SimulationScreen
 {
     static readonly Font Mono = new("DejaVu Sans Mono");
 
+    /// <summary>The monitor's content: its heading above the readouts, inside the monitor's edge.</summary>
+    const float MonitorInset = 12, MonitorHeading = 28;
+
     public static SceneObject Build(SceneContext ctx)
     {
         var screen = KorvaneScene.Screen(ctx, "SimulationScreen");
@@ -55,13 +58,14 @@ internal static class SimulationScreen
     {
         var bar = screen.Panel("TopBar", Theme.Panel, 0).Strip(0, Theme.TopBarHeight);
         var cells = bar.AddComponent<HorizontalLayout>();
-        (cells.PaddingLeft, cells.PaddingRight, cells.PaddingTop, cells.PaddingBottom) = (Theme.Gap + 4, Theme.Gap, 8, 8);
+        float upright = (Theme.TopBarHeight - Theme.ControlHeight) / 2;
+        (cells.PaddingLeft, cells.PaddingRight, cells.PaddingTop, cells.PaddingBottom) = (Theme.Gap, Theme.Gap, upright, upright);
         cells.Spacing = Theme.Gap;
         var stage = bar.Text("Stage", "FASE: -", 22, Theme.Heading, TextAlignment.MiddleLeft, FontStyle.Bold);
         stage.Object.Cell(flexible: 1);
         bar.AddComponent<StageLabelUI>().Author("channel", ctx.StageChanged).Author("text", stage);
         var end = bar.Button("EndCaseButton", "Akhiri Kasus ■", Theme.Danger);
-        end.Object.Cell(width: 220, fitText: true);
+        end.Object.Cell(width: Theme.ButtonWidth, fitText: true);
         end.Object.AddComponent<EndCaseButton>()
             .Author("manager", ctx.Manager)
             .Author("flow", ctx.Flow)
@@ -88,8 +92,8 @@ internal static class SimulationScreen
 
         var monitor = column.Panel("Monitor", Theme.Monitor, 8).Inset(Theme.Pad, Theme.Pad + Theme.PatientCardHeight + Theme.Gap, Theme.Pad, Theme.Pad);
         monitor.Text("Heading", "MONITOR PASIEN", Theme.SmallSize, Theme.TextDim, TextAlignment.MiddleLeft, FontStyle.Bold)
-            .Object.Strip(8, 24, 12, 12);
-        var readouts = monitor.Node("Readouts").Inset(12, 40, 12, 8);
+            .Object.Strip(MonitorInset / 2, MonitorHeading, MonitorInset, MonitorInset);
+        var readouts = monitor.Node("Readouts").Inset(MonitorInset, MonitorInset / 2 + MonitorHeading, MonitorInset, MonitorInset / 2);
         var vitals = (ctx.Registry.VitalSigns?.Items ?? []).Where(v => !v.IsMissing()).Select(v => v!).ToList();
         // The readouts share the monitor's height, and their text grows with it as far as the width allows.
         var sizing = new string('0', Theme.MonitorColumns);
@@ -176,14 +180,15 @@ internal static class SimulationScreen
     internal static SceneObject Chosen(SceneObject parent, string name, string caption, Color color, float captionHeight, float height, bool barOnTop)
     {
         var chosen = parent.Node(name);
-        chosen.Fill(color, 6);
+        chosen.Fill(color, Theme.ButtonRadius);
         chosen.AddComponent<LayoutElement>().PreferredHeight = height;
-        if (height > captionHeight) chosen.Panel("Join", color, 0).Inset(0, captionHeight - 6, 0, 0);
+        // Square below the rounded corners, so that the tab runs into its panel.
+        if (height > captionHeight) chosen.Panel("Join", color, 0).Inset(0, captionHeight - Theme.ButtonRadius, 0, 0);
         var bar = chosen.Panel("Bar", Theme.Chosen, 2);
         if (barOnTop) bar.Strip(0, 4, 2, 2);
         else bar.BottomStrip(0, 4, 2, 2);
         chosen.Text("Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold)
-            .Object.Strip(2, captionHeight - 4, 8, 8);
+            .Object.Strip(Theme.CaptionInsetY, captionHeight - 2 * Theme.CaptionInsetY, Theme.CaptionInsetX, Theme.CaptionInsetX);
         return chosen;
     }
 

@@ -25,12 +25,19 @@ internal static class Theme
     public static readonly Color Chosen = new(0.98f, 0.78f, 0.3f, 1);
 
     public const int TitleSize = 34;
-    public const int HeadingSize = 24;
     public const int BodySize = 19;
     public const int ButtonSize = 18;
     public const int SmallSize = 16;
     public const int ActionSize = 15;
     public const float Radius = 8;
+
+    /// <summary>The corners of buttons, tabs and modes.</summary>
+    public const float ButtonRadius = 6;
+
+    /// <summary>A caption's room inside its button, each side and above and below.</summary>
+    public const float CaptionInsetX = 8;
+
+    public const float CaptionInsetY = 2;
 
     // ---- the grid ----
 

@@ -17,13 +17,6 @@ internal static class Widgets
 
     public static RectTransform Rect(this SceneObject obj) => obj.GetComponent<RectTransform>()!;
 
-    /// <summary>Places the object at a fixed position and size from its parent's top-left corner.</summary>
-    public static SceneObject At(this SceneObject obj, float x, float y, float width, float height)
-    {
-        obj.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
-        return obj;
-    }
-
     /// <summary>Places the object at a fixed size around an anchor point of its parent.</summary>
     public static SceneObject Anchored(this SceneObject obj, Vector2 anchor, Vector2 offset, float width, float height)
     {
@@ -56,17 +49,6 @@ internal static class Widgets
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(left, -bottom - height);
         rt.OffsetMax = new Vector2(-right, -bottom);
-        return obj;
-    }
-
-    /// <summary>A column down the parent's left side, of a fixed width.</summary>
-    public static SceneObject LeftColumn(this SceneObject obj, float width, float left = 0, float top = 0, float bottom = 0)
-    {
-        var rt = obj.Rect();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.OffsetMin = new Vector2(left, top);
-        rt.OffsetMax = new Vector2(left + width, -bottom);
         return obj;
     }
 
@@ -103,10 +85,10 @@ internal static class Widgets
     public static Button Button(this SceneObject parent, string name, string caption, Color color, int size = Theme.ButtonSize)
     {
         var obj = parent.Node(name);
-        obj.Fill(color, 6);
+        obj.Fill(color, Theme.ButtonRadius);
         var button = obj.AddComponent<Button>();
         var label = obj.Text("Caption", caption, size, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold);
-        label.Object.Inset(8, 2, 8, 2);
+        label.Object.Inset(Theme.CaptionInsetX, Theme.CaptionInsetY, Theme.CaptionInsetX, Theme.CaptionInsetY);
         return button;
     }
 
@@ -163,9 +145,6 @@ internal static class Widgets
         element.MinWidthFromText = fitText;
         return obj;
     }
-
-    /// <summary>An empty cell that takes the room left over in a side-by-side row.</summary>
-    public static SceneObject Spacer(this SceneObject row) => row.Node("Spacer").Cell(flexible: 1);
 
     /// <summary>A clipped, scrolling viewport whose content stacks its rows; returns the content rectangle.</summary>
     public static RectTransform ScrollList(this SceneObject parent, string name, float spacing, bool followNewest = false)
