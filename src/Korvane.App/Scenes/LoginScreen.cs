@@ -12,7 +12,7 @@ internal static class LoginScreen
     public static SceneObject Build(SceneContext ctx)
     {
         var screen = KorvaneScene.Screen(ctx, "LoginScreen");
-        var card = screen.Panel("Card", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, 560, 400);
+        var card = screen.Panel("Card", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, Theme.CardWidth, 400);
         var rows = KorvaneScene.Stack(card, 40, 28);
         card.Text("Title", "Korvane", 44, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold).Object.Tall(56);
         card.Text("Subtitle", "Simulator kasus klinis gawat darurat", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(28);

@@ -59,6 +59,9 @@ internal static class Theme
     /// <summary>The widest a column of reading text or a list runs, so that lines stay readable on wide windows.</summary>
     public const float ReadableWidth = 1040;
 
+    /// <summary>The sign-in and menu cards in the middle of the window.</summary>
+    public const float CardWidth = 560;
+
     public const float TopBarHeight = 60;
 
     /// <summary>A tab's height; the open tab reaches down across <see cref="TabGap"/> to join its panel.</summary>

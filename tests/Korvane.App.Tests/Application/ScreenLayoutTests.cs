@@ -165,6 +165,42 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A larger window gives the student larger readouts and action lists that show more at once, in more
+    /// columns; the least window still shows every readout at a readable size.
+    /// </summary>
+    [Fact]
+    public void The_monitor_and_the_action_lists_grow_with_the_window()
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab("Pemeriksaan");
+        var readouts = app.Scene.AllObjects().Select(o => o.GetComponent<VitalReadout>()).OfType<VitalReadout>()
+            .Select(r => r.Object.GetComponent<Label>()!).ToList();
+        var list = app.Scene.Find<ColumnLayout>($"{ShippedApp.Panels}/ExaminationPanel/Body/Scroll/Content");
+        var exams = app.Scene.AllObjects().Where(o => o.GetComponent<AssessmentButtonUI>() != null).Select(o => o.GetComponent<RectTransform>()!).ToList();
+        var viewport = list.Object.Parent!.GetComponent<RectTransform>()!;
+        (int Size, int Columns, int Shown) Measure(int width, int height)
+        {
+            app.Scene.UI.ScreenSize = new Vector2(width, height);
+            app.Scene.UI.Layout();
+            app.Scene.UI.Layout();
+            Assert.Single(readouts.Select(r => r.FontSize).Distinct());
+            int shown = exams.Count(e => e.WorldRect.Bottom <= viewport.WorldRect.Bottom && e.WorldRect.Y >= viewport.WorldRect.Y);
+            return (readouts[0].FontSize, list.ColumnsFor(list.Object.GetComponent<RectTransform>()!.WorldRect.Width), shown);
+        }
+
+        var small = Measure(1024, 700);
+        var large = Measure(2560, 1440);
+
+        Assert.True(small.Size >= 14, $"readouts at {small.Size} px in the smallest window");
+        Assert.True(large.Size >= 1.5f * small.Size, $"readouts grow from {small.Size} to only {large.Size} px");
+        Assert.Equal(1, small.Columns);
+        Assert.True(large.Columns >= 2, $"{large.Columns} column(s) of examinations at 2560x1440");
+        Assert.True(large.Shown > 2 * small.Shown, $"{large.Shown} examinations in view at 2560x1440 against {small.Shown}");
+    }
+
     /// <summary>The stage label holds the name of every stage of every case on its line at the smallest window.</summary>
     [Fact]
     public void Every_stage_name_fits_the_stage_label()
