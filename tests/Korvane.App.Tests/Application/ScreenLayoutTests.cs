@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Tests.Support;
 using Korvane.Data;
+using Korvane.Host.Objects;
 using Korvane.Host.Raylib.Text;
 using Korvane.Host.UI;
 using Korvane.Presentation;
@@ -200,6 +201,71 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(large.Columns >= 2, $"{large.Columns} column(s) of examinations at 2560x1440");
         Assert.True(large.Shown > 2 * small.Shown, $"{large.Shown} examinations in view at 2560x1440 against {small.Shown}");
     }
+
+    static readonly string[] Tabs = ["Anamnesis", "Pemeriksaan", "Obat", "Tindakan", "Diagnosis", "Log"];
+
+    /// <summary>
+    /// What a person sees and points at on the strip once a tab is open: the open tab is no button, has a
+    /// colour of its own and reaches down into its panel; every other tab is a button in the same colour.
+    /// </summary>
+    [Theory]
+    [InlineData("Anamnesis")]
+    [InlineData("Pemeriksaan")]
+    [InlineData("Log")]
+    public void The_open_tab_differs_from_the_others_in_colour_and_shape(string open)
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab(open);
+        app.Scene.UI.Layout();
+        var body = app.Scene.Find<RectTransform>(ShippedApp.Panels + "/" + PanelOf(open) + "/Body").WorldRect;
+        var seen = Tabs.ToDictionary(t => t, t => Topmost(app, ShippedApp.SimulationActions + "/Tabs/Tab_" + t));
+
+        Assert.Null(seen[open].GetComponent<Button>());
+        Assert.Equal(body.Y, seen[open].GetComponent<RectTransform>()!.WorldRect.Bottom, 1);
+        var others = Tabs.Where(t => t != open).Select(t => seen[t]).ToList();
+        Assert.All(others, o => Assert.NotNull(o.GetComponent<Button>()));
+        Assert.All(others, o => Assert.True(o.GetComponent<RectTransform>()!.WorldRect.Bottom < body.Y - 4));
+        Assert.Single(others.Select(o => o.GetComponent<Image>()!.Color).Distinct());
+        Assert.NotEqual(others[0].GetComponent<Image>()!.Color, seen[open].GetComponent<Image>()!.Color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chosen_chat_mode_differs_from_the_other_and_only_the_other_can_be_pressed(bool ai)
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab("Anamnesis");
+        const string body = ShippedApp.Panels + "/AnamnesisPanel/Body";
+        if (ai) app.Click(body + "/ScriptedGroup/Modes/AiButton");
+        app.Scene.UI.Layout();
+        string group = ai ? "AiGroup" : "ScriptedGroup";
+
+        var chosen = Topmost(app, $"{body}/{group}/Modes/{(ai ? "AiButton" : "ScriptedButton")}");
+        var other = Topmost(app, $"{body}/{group}/Modes/{(ai ? "ScriptedButton" : "AiButton")}");
+
+        Assert.True(app.Find(body + "/" + group).ActiveSelf);
+        Assert.Null(chosen.GetComponent<Button>());
+        Assert.NotNull(other.GetComponent<Button>());
+        Assert.NotEqual(other.GetComponent<Image>()!.Color, chosen.GetComponent<Image>()!.Color);
+        Assert.Contains(SceneSearch.Children(chosen), c => c.Name == "Bar");
+    }
+
+    static string PanelOf(string tab) => tab switch
+    {
+        "Anamnesis" => "AnamnesisPanel",
+        "Pemeriksaan" => "ExaminationPanel",
+        "Log" => "LogPanel",
+        _ => throw new ArgumentOutOfRangeException(nameof(tab)),
+    };
+
+    /// <summary>What takes the pointer at the middle of the object's rectangle.</summary>
+    static SceneObject Topmost(ShippedApp app, string path) =>
+        app.Scene.UI.HitTest(app.Scene.Find<RectTransform>(path).WorldRect.Center) ?? throw new InvalidOperationException($"nothing at {path}");
 
     /// <summary>The stage label holds the name of every stage of every case on its line at the smallest window.</summary>
     [Fact]
