@@ -50,6 +50,8 @@ internal static class AnamnesisPanel
         var chatLines = chatFrame.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
         var status = ai.Text("Status", "Ketik pertanyaan untuk pasien, lalu tekan Kirim.", Theme.SmallSize, Theme.Status, TextAlignment.MiddleLeft);
         status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, StatusHeight).ReadableFromLeft();
+        // An error from the service can run long; it shrinks to fit its strip rather than being cut.
+        (status.MinFontSize, status.MaxFontSize) = (11, Theme.SmallSize);
         var compose = ai.SideBySide("Compose", Theme.Spacing).BottomStrip(0, Theme.ControlHeight).ReadableFromLeft();
         var input = compose.Input("Input", "Tulis pertanyaan anamnesis…");
         input.Object.Cell(flexible: 1);

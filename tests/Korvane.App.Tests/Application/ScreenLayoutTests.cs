@@ -267,6 +267,31 @@ public sealed class ScreenLayoutTests : IDisposable
     static SceneObject Topmost(ShippedApp app, string path) =>
         app.Scene.UI.HitTest(app.Scene.Find<RectTransform>(path).WorldRect.Center) ?? throw new InvalidOperationException($"nothing at {path}");
 
+    /// <summary>
+    /// However long the texts a case authors, the patient card scrolls within its place and the service's
+    /// status text shrinks into its strip: neither runs into its neighbours.
+    /// </summary>
+    [Fact]
+    public void A_long_patient_card_and_a_long_chat_status_stay_within_their_places()
+    {
+        var app = SmallestWindow();
+        app.SignInAndOpenCaseList("Siti");
+        app.StartCase("case_anafilaksis");
+        app.OpenTab("Anamnesis");
+        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
+        var monitor = app.Scene.Find<RectTransform>("SimulationScreen/Body/Patient/Monitor");
+        app.Scene.UI.Layout();
+        var before = monitor.WorldRect;
+
+        app.Scene.Find<Label>("SimulationScreen/Body/Patient/Top/CardScroll/Scroll/Content/Card").Text =
+            string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Riwayat {i}: hipertensi, diabetes melitus tipe 2, asma sejak kecil"));
+        app.Scene.Find<Label>(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Status").Text =
+            "⚠ HTTP 503 — " + string.Join(" ", Enumerable.Repeat("Layanan sedang tidak tersedia untuk sementara waktu.", 5));
+
+        Assert.Empty(LayoutCheck.Problems(app.Scene, text));
+        Assert.Equal(before, monitor.WorldRect);
+    }
+
     /// <summary>The stage label holds the name of every stage of every case on its line at the smallest window.</summary>
     [Fact]
     public void Every_stage_name_fits_the_stage_label()
