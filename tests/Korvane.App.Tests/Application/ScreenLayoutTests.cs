@@ -12,8 +12,8 @@ namespace Korvane.App.Tests.Application;
 
 /// <summary>
 /// Every screen, tab and chat mode of the real scene, laid out with the window's own text measurer at the
-/// smallest window, the default one and a large one: nothing leaves the window, nothing lies on top of
-/// anything else, and no text is cut or broken inside a word.
+/// smallest window, the default one, large ones and the longest and widest shapes between: nothing leaves
+/// the window, nothing lies on top of anything else, and no text is cut or broken inside a word.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -25,6 +25,9 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData(1024, 700)]
     [InlineData(1280, 800)]
     [InlineData(2560, 1440)]
+    [InlineData(2560, 700)]
+    [InlineData(1024, 1440)]
+    [InlineData(1920, 1080)]
     public void Every_screen_fits_the_window_with_nothing_overlapping_and_no_text_cut(int width, int height)
     {
         using var culture = new CultureScope("id-ID");
