@@ -62,6 +62,8 @@ internal static class Theme
     /// <summary>The sign-in and menu cards in the middle of the window.</summary>
     public const float CardWidth = 560;
 
+    public const float CardPad = 40;
+
     public const float TopBarHeight = 60;
 
     /// <summary>A tab's height; the open tab reaches down across <see cref="TabGap"/> to join its panel.</summary>
