@@ -24,6 +24,7 @@ public static class RaylibWindow
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         try { Loop(scene, options); }
         finally { Raylib.CloseWindow(); }
     }
@@ -46,7 +47,7 @@ public static class RaylibWindow
             for (int frame = 0; !Raylib.WindowShouldClose() && (options.FrameLimit is not { } limit || frame < limit); frame++)
             {
                 float frameTime = Raylib.GetFrameTime();
-                if (Raylib.IsWindowResized()) scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsWindowResized()) scene.UI.ScreenSize = KeepMinimumSize(options);
 
                 input.Poll(frameTime);
                 scene.Step(frameTime);
@@ -66,6 +67,22 @@ public static class RaylibWindow
             }
         }
         finally { scene.UI.TextMeasurer = previousMeasurer; }
+    }
+
+    /// <summary>
+    /// The window's size after a resize, first put back to the minimum where it went below it: the window
+    /// manager is only asked to keep the minimum, and without one nothing would.
+    /// </summary>
+    static System.Numerics.Vector2 KeepMinimumSize(WindowOptions options)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < options.MinWidth || height < options.MinHeight)
+        {
+            width = Math.Max(width, options.MinWidth);
+            height = Math.Max(height, options.MinHeight);
+            Raylib.SetWindowSize(width, height);
+        }
+        return new(width, height);
     }
 
     /// <summary>Reads back what has been drawn so far this frame, before the buffers swap, and writes it as a PNG.</summary>

@@ -2,7 +2,7 @@ using Korvane.Host.Objects;
 
 namespace Korvane.Host.UI;
 
-/// <summary>Tells the parent's vertical layout how tall this row must at least be.</summary>
+/// <summary>Tells the parent's layout how tall and how wide this child may be.</summary>
 public sealed class LayoutElement : Component
 {
     public float MinHeight { get; set; }
@@ -11,8 +11,54 @@ public sealed class LayoutElement : Component
     public float PreferredHeight { get; set; } = -1;
 
     /// <summary>
-    /// A label inside the row (such as the feedback beside a button) whose wrapped text, within its own
-    /// rectangle, the row must be tall enough to hold.
+    /// A label inside the row (such as a button's caption) whose wrapped text, within its own rectangle, the
+    /// row must be tall enough to hold.
     /// </summary>
     public Label? FitLabel { get; set; }
+
+    /// <summary>In a horizontal layout: the child's width before the room left over is shared; negative means none.</summary>
+    public float PreferredWidth { get; set; } = -1;
+
+    public float MinWidth { get; set; }
+
+    /// <summary>In a horizontal layout: no limit when zero or less.</summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>In a horizontal layout: the child's share of the room left over, against the other children's shares.</summary>
+    public float FlexibleWidth { get; set; }
+
+    /// <summary>
+    /// In a horizontal layout: the child is never narrower than its text on one line (its own label's, or a
+    /// caption's with the caption's insets), so that a narrow window never breaks a caption inside a word.
+    /// </summary>
+    public bool MinWidthFromText { get; set; }
+
+    /// <summary>
+    /// Texts the row's label (its own, or the one it fits) may show later, such as the results an action can
+    /// give: the row keeps room for the tallest of them from the start, so that a result appearing never
+    /// pushes the rows below it.
+    /// </summary>
+    public IReadOnlyList<string>? ReservedTexts { get; set; }
+
+    Reserved reserved;
+
+    /// <summary>The tallest of the reserved texts in the label's look at the width; kept until the texts, the look or the width change.</summary>
+    internal float ReservedHeight(Label label, ITextMeasurer measurer, float width)
+    {
+        if (ReservedTexts is not { Count: > 0 } texts) return 0;
+        var key = new Reserved(texts, label.Font, label.FontSize, label.Style, width, measurer, 0);
+        if (reserved.Matches(key)) return reserved.Height;
+        float tallest = 0;
+        for (int i = 0; i < texts.Count; i++)
+            tallest = MathF.Max(tallest, measurer.Measure(texts[i], label.Font, label.FontSize, label.Style, width).Y);
+        reserved = key with { Height = tallest };
+        return tallest;
+    }
+
+    readonly record struct Reserved(IReadOnlyList<string>? Texts, Font? Font, int Size, FontStyle Style, float Width, ITextMeasurer? Measurer, float Height)
+    {
+        public bool Matches(in Reserved other) =>
+            ReferenceEquals(Texts, other.Texts) && ReferenceEquals(Font, other.Font) && Size == other.Size &&
+            Style == other.Style && Width == other.Width && ReferenceEquals(Measurer, other.Measurer);
+    }
 }

@@ -18,6 +18,12 @@ public sealed class RectTransform : Component
     /// <summary>The point of the rectangle that <see cref="AnchoredPosition"/> places, as a fraction of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The largest size the rectangle takes, each way; the room its anchors and offsets give beyond it is left
+    /// out on either side in the proportion of the pivot. Zero or less sets no limit.
+    /// </summary>
+    public Vector2 MaxSize { get; set; }
+
     /// <summary>The rectangle on screen after the last layout pass.</summary>
     public UIRect WorldRect { get; internal set; }
 
@@ -70,6 +76,17 @@ public sealed class RectTransform : Component
         float y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y;
         float x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X;
         float y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y;
-        return new UIRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        float width = MathF.Max(0, x1 - x0), height = MathF.Max(0, y1 - y0);
+        if (MaxSize.X > 0 && width > MaxSize.X)
+        {
+            x0 += (width - MaxSize.X) * Pivot.X;
+            width = MaxSize.X;
+        }
+        if (MaxSize.Y > 0 && height > MaxSize.Y)
+        {
+            y0 += (height - MaxSize.Y) * Pivot.Y;
+            height = MaxSize.Y;
+        }
+        return new UIRect(x0, y0, width, height);
     }
 }

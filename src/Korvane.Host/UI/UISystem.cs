@@ -7,7 +7,7 @@ namespace Korvane.Host.UI;
 /// Lays out the scene's rectangles each frame and delivers pointer, wheel, text and key input to buttons,
 /// text inputs and scroll views, exactly as a person's input arrives from the window.
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : ILayoutPass
 {
     readonly Scene scene;
     Button? hovered;
@@ -53,14 +53,18 @@ public sealed class UISystem
     {
         public readonly RectTransform? Rect;
         public readonly VerticalLayout? Layout;
+        public readonly HorizontalLayout? Row;
+        public readonly ColumnLayout? Columns;
         public readonly ScrollView? Scroll;
         public readonly LayoutElement? Element;
         public readonly Label? Label;
 
-        Parts(RectTransform? rect, VerticalLayout? layout, ScrollView? scroll, LayoutElement? element, Label? label)
+        Parts(RectTransform? rect, VerticalLayout? layout, HorizontalLayout? row, ColumnLayout? columns, ScrollView? scroll, LayoutElement? element, Label? label)
         {
             Rect = rect;
             Layout = layout;
+            Row = row;
+            Columns = columns;
             Scroll = scroll;
             Element = element;
             Label = label;
@@ -70,6 +74,8 @@ public sealed class UISystem
         {
             RectTransform? rect = null;
             VerticalLayout? layout = null;
+            HorizontalLayout? row = null;
+            ColumnLayout? columns = null;
             ScrollView? scroll = null;
             LayoutElement? element = null;
             Label? label = null;
@@ -82,12 +88,14 @@ public sealed class UISystem
                 {
                     case RectTransform r: rect ??= r; break;
                     case VerticalLayout v: layout ??= v.Enabled ? v : null; break;
+                    case HorizontalLayout h: row ??= h.Enabled ? h : null; break;
+                    case ColumnLayout flow: columns ??= flow.Enabled ? flow : null; break;
                     case ScrollView sv: scroll ??= sv.Enabled ? sv : null; break;
                     case LayoutElement e: element ??= e.Enabled ? e : null; break;
                     case Label l: label ??= l.Enabled ? l : null; break;
                 }
             }
-            return new Parts(rect, layout, scroll, element, label);
+            return new Parts(rect, layout, row, columns, scroll, element, label);
         }
     }
 
@@ -95,6 +103,7 @@ public sealed class UISystem
     {
         var rt = parts.Rect;
         UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
+        if (parts.Label is { MaxFontSize: > 0 } fitted) fitted.FitSize(TextMeasurer, rect);
         if (parts.Layout is { } layout)
         {
             // The rows' places depend on the container's top and width only, so a container that fits its
@@ -104,7 +113,18 @@ public sealed class UISystem
             if (rt != null) rt.WorldRect = rect;
             return;
         }
+        if (parts.Columns is { } columns)
+        {
+            rect = rect with { Height = columns.Arrange(this, obj, rect) };
+            if (rt != null) rt.WorldRect = rect;
+            return;
+        }
         if (rt != null) rt.WorldRect = rect;
+        if (parts.Row is { } row)
+        {
+            row.Arrange(this, obj, rect);
+            return;
+        }
         if (parts.Scroll is { } scroll)
         {
             LayoutScroll(obj, scroll, rect);
@@ -168,27 +188,46 @@ public sealed class UISystem
         return MathF.Max(min, preferred);
     }
 
-    /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
+    /// <summary>
+    /// What a row's content needs: the rows of its own fitting layout, its children side by side or in columns,
+    /// the label it names, or else its own label's wrapped text or the tallest text it keeps room for.
+    /// </summary>
     float NeededHeight(SceneObject row, in Parts parts, float width)
     {
         if (parts.Layout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
-        if (parts.Element?.FitLabel is { } inner && !inner.IsMissing()) return FittedLabelHeight(inner, width);
+        if (parts.Row is { } cells) return cells.Measure(this, row, width);
+        if (parts.Columns is { } columns) return columns.Measure(this, row, width);
+        if (parts.Element is { FitLabel: { } inner } element && !inner.IsMissing()) return FittedLabelHeight(inner, element, width);
         var label = parts.Label;
-        if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
-        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
+        if (label == null) return 0;
+        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
+        float reserved = parts.Element?.ReservedHeight(label, TextMeasurer, wrap) ?? 0;
+        if (string.IsNullOrEmpty(label.Text)) return reserved;
+        return MathF.Max(reserved, label.MeasureHeight(TextMeasurer, wrap));
     }
 
-    /// <summary>The row height that lets a label placed inside the row by its rectangle show all its lines.</summary>
-    float FittedLabelHeight(Label label, float rowWidth)
+    /// <summary>
+    /// The row height that lets a label placed inside the row by its rectangle show all its lines, and every
+    /// text the row keeps room for.
+    /// </summary>
+    float FittedLabelHeight(Label label, LayoutElement row, float rowWidth)
     {
-        if (!label.Object.ActiveSelf || string.IsNullOrEmpty(label.Text)) return 0;
         var rt = label.Object.GetComponent<RectTransform>();
-        if (rt == null) return 0;
+        if (!label.Object.ActiveSelf || rt == null) return 0;
         float width = rowWidth * (rt.AnchorMax.X - rt.AnchorMin.X) + rt.OffsetMax.X - rt.OffsetMin.X;
+        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0;
+        float text = string.IsNullOrEmpty(label.Text) ? 0 : label.MeasureHeight(TextMeasurer, wrap);
+        float needed = MathF.Max(text, row.ReservedHeight(label, TextMeasurer, wrap));
+        if (needed <= 0) return 0;
         bool stretched = rt.AnchorMin.Y == 0 && rt.AnchorMax.Y == 1;
-        float insets = stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0;
-        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0) + insets;
+        return needed + (stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0);
     }
+
+    ITextMeasurer ILayoutPass.Measurer => TextMeasurer;
+
+    float ILayoutPass.HeightOf(SceneObject child, float width) => RowHeight(child, Parts.Of(child), width);
+
+    void ILayoutPass.Place(SceneObject child, UIRect rect) => LayoutNode(child, Parts.Of(child), rect, rect);
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport)
     {

@@ -171,6 +171,52 @@ public class VerticalLayoutTests
         Assert.True(feedback.WorldRect.Height >= needed - 6);
     }
 
+    const string Reserved = "Stridor inspirasi, suara serak, edema bibir dan lidah; napas cuping hidung dan retraksi";
+
+    /// <summary>
+    /// A row keeps room for the tallest text it reserves before its label shows any, and keeps it whatever
+    /// shorter text comes; only a taller text than all of them grows it. Both for the row's own label and for a
+    /// label inside it that it fits.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "", false)]
+    [InlineData(false, "Nadi 88", false)]
+    [InlineData(false, Reserved + " " + Reserved, true)]
+    [InlineData(true, "", false)]
+    [InlineData(true, "Nadi 88", false)]
+    [InlineData(true, Reserved + " " + Reserved, true)]
+    public void A_row_keeps_room_for_the_tallest_text_it_reserves_whatever_its_label_shows(bool inside, string shown, bool grows)
+    {
+        var row = AddRow("Row", 26, inside ? null : "");
+        Label label;
+        float width = Width, insets = 0;
+        if (inside)
+        {
+            var feedback = scene.CreateStretched("Feedback", row.Object);
+            feedback.OffsetMin = new System.Numerics.Vector2(180, 3);
+            feedback.OffsetMax = new System.Numerics.Vector2(-8, -3);
+            label = feedback.Object.AddComponent<Label>();
+            row.Object.GetComponent<LayoutElement>()!.FitLabel = label;
+            (width, insets) = (Width - 188, 6);
+        }
+        else label = row.Object.GetComponent<Label>()!;
+        row.Object.GetComponent<LayoutElement>()!.ReservedTexts = ["(sesi belum berjalan)", Reserved, "Memeriksa…"];
+        var next = AddRow("Next", 26);
+
+        scene.Step(0.1f);
+        float kept = scene.UI.TextMeasurer.Measure(Reserved, label.Font, label.FontSize, label.Style, width).Y + insets;
+        Assert.True(kept > 26, "the reserved text should need more than the minimum");
+        Assert.Equal(kept, row.WorldRect.Height);
+
+        label.Text = shown;
+        scene.Step(0.1f);
+
+        float needed = scene.UI.TextMeasurer.Measure(shown, label.Font, label.FontSize, label.Style, width).Y + insets;
+        Assert.Equal(grows ? needed : kept, row.WorldRect.Height);
+        Assert.Equal(grows, needed > kept);
+        Assert.Equal(row.WorldRect.Bottom, next.WorldRect.Y);
+    }
+
     RectTransform AddRow(string name, float minHeight, string? text = null, SceneObject? parent = null)
     {
         var row = scene.CreateObject(name, parent ?? container.Object);
