@@ -47,6 +47,7 @@ internal static class AnamnesisPanel
         input.Object.BottomStrip(0, 48, 0, 150);
         var send = ai.Button("SendButton", "Kirim", Theme.AccentStrong);
         send.Object.Anchored(new Vector2(1, 1), Vector2.Zero, 138, 48);
+        input.OnSubmit.Bind(send.Click);
         ai.AddComponent<GeminiPatientChat>()
             .Author("config", ctx.Gemini)
             .Author("manager", ctx.Manager)

@@ -20,6 +20,7 @@ internal static class LoginScreen
         name.Object.Strip(172, 46, 48, 48);
         var login = card.Button("LoginButton", "Masuk", Theme.Accent, 20);
         login.Object.Strip(238, 50, 48, 48);
+        name.OnSubmit.Bind(login.Click);
         var status = card.Text("Status", "", Theme.SmallSize, Theme.Status, TextAlignment.MiddleCenter);
         status.Object.Strip(302, 28, 24, 24);
         card.Text("Hint", "Data tidak disimpan: setiap sesi hanya berlangsung di memori.", 14, Theme.TextDim, TextAlignment.MiddleCenter).Object.Strip(350, 24, 24, 24);
