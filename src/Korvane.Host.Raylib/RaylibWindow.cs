@@ -19,11 +19,12 @@ public static class RaylibWindow
 {
     public static void Run(Scene scene, WindowOptions options)
     {
+        if (X11Display.Problem() is { } noDisplay) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+            throw new WindowUnavailableException($"the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (the log lines above say why).");
         try { Loop(scene, options); }
         finally { Raylib.CloseWindow(); }
     }

@@ -51,6 +51,29 @@ public sealed class ProgramTests : IDisposable
     }
 }
 
+/// <summary>The real program in a process of its own, where nothing of the test host's display or fonts is at hand.</summary>
+public sealed class ProgramStartTests
+{
+    [Theory]
+    [InlineData(false, false, "no display (DISPLAY is unset)")]
+    [InlineData(false, true, "no X display (DISPLAY is unset; on a Wayland desktop the window needs Xwayland)")]
+    [InlineData(true, false, "does not answer")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_its_own_code(bool silentDisplay, bool wayland, string reason)
+    {
+        string? display = silentDisplay ? RealProgram.UnusedDisplay() : null;
+
+        var run = RealProgram.Run(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland ? "wayland-0" : null));
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("Korvane: the window could not be opened: ", line);
+        Assert.Contains(reason, line);
+        if (display != null) Assert.Contains($"'{display}'", line);
+        Assert.EndsWith("under a virtual display: xvfb-run -a dotnet run --project src/Korvane.App", line);
+        Assert.Equal("", run.Output);
+    }
+}
+
 [Collection(WindowCollection.Name)]
 public sealed class ProgramWindowTests
 {
