@@ -39,6 +39,11 @@ public static class Program
             errors.WriteLine($"Korvane: {e.Message}");
             return 3;
         }
+        catch (FontsUnavailableException e)
+        {
+            errors.WriteLine($"Korvane: {e.Message}");
+            return 4;
+        }
         return 0;
     }
 }

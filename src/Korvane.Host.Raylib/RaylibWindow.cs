@@ -13,12 +13,14 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// The desktop host: opens a resizable window and runs the scene in real time, one frame per loop: read the
 /// input, step the scene by the frame time, feed the sound device, draw the UI tree. Closing the window ends
-/// the run and releases every texture, the audio stream and device, and the window.
+/// the run and releases every texture, the audio stream and device, and the window. Before the window opens
+/// it makes sure that fonts draw text and that a display answers, and throws with the reason when not.
 /// </summary>
 public static class RaylibWindow
 {
     public static void Run(Scene scene, WindowOptions options)
     {
+        FontSet.CheckSystemFonts(Korvane.Host.UI.Font.GetDefault().Family);
         if (X11Display.Problem() is { } noDisplay) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
