@@ -41,7 +41,7 @@ public static class RaylibWindow
         using var text = new SkiaTextEngine();
         using var drawer = new UIDrawer(text);
         using var audio = AudioOutput.Open(scene.Mixer, options.Info);
-        var input = new InputMapper(scene.UI);
+        using var input = new InputMapper(scene.UI);
         scene.UI.TextMeasurer = text;
         scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try
