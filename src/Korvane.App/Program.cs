@@ -37,7 +37,7 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             errors.WriteLine($"Korvane: {e.Message}");
-            return 3;
+            return WindowUnavailableException.ExitCode;
         }
         catch (FontsUnavailableException e)
         {

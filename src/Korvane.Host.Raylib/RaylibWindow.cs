@@ -24,9 +24,10 @@ public static class RaylibWindow
         if (X11Display.Problem() is { } noDisplay) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RaylibLog.Opening(options.Title);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException($"the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (the log lines above say why).");
+        RaylibLog.Opened();
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(WindowUnavailableException.OnDisplay("the window library gave no reason"));
         try { Loop(scene, options); }
         finally { Raylib.CloseWindow(); }
     }

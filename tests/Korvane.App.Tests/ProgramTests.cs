@@ -69,6 +69,20 @@ public sealed class ProgramStartTests : IDisposable
     }
 
     [Fact]
+    public void When_the_display_refuses_the_window_the_program_says_why_in_one_line_and_exits_with_its_own_code()
+    {
+        Display.Require();
+
+        // Mesa then offers no OpenGL of the version the window asks for, and the window library fails.
+        var run = RealProgram.Run(("MESA_GL_VERSION_OVERRIDE", "2.1"), ("__GLX_VENDOR_LIBRARY_NAME", "mesa"));
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"Korvane: the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}': GLX: ", line);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
     public void With_no_font_at_all_the_program_names_the_packages_that_give_it_fonts_and_stops()
     {
         var run = RealProgram.Run(("FONTCONFIG_FILE", FontConfig()), ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
