@@ -21,12 +21,15 @@ public static class RaylibWindow
     public static void Run(Scene scene, WindowOptions options)
     {
         FontSet.CheckSystemFonts(Korvane.Host.UI.Font.GetDefault().Family);
-        if (X11Display.Problem() is { } noDisplay) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibLog.Opening(options.Title);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        RaylibLog.Opened();
+        using (var display = X11Display.Connect(out string? noDisplay))
+        {
+            if (display == null) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RaylibLog.Opening(options.Title);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibLog.Opened();
+        }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(WindowUnavailableException.OnDisplay("the window library gave no reason"));
         try { Loop(scene, options); }
         finally { Raylib.CloseWindow(); }

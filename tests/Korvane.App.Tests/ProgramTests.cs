@@ -52,6 +52,7 @@ public sealed class ProgramTests : IDisposable
 }
 
 /// <summary>The real program in a process of its own, where nothing of the test host's display or fonts is at hand.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProgramStartTests : IDisposable
 {
     const string DejaVu = "/usr/share/fonts/truetype/dejavu";
