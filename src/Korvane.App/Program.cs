@@ -38,7 +38,12 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             errors.WriteLine($"Korvane: {e.Message}");
-            return 3;
+            return WindowUnavailableException.ExitCode;
+        }
+        catch (FontsUnavailableException e)
+        {
+            errors.WriteLine($"Korvane: {e.Message}");
+            return 4;
         }
         return 0;
     }

@@ -13,17 +13,24 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// The desktop host: opens a resizable window and runs the scene in real time, one frame per loop: read the
 /// input, step the scene by the frame time, feed the sound device, draw the UI tree. Closing the window ends
-/// the run and releases every texture, the audio stream and device, and the window.
+/// the run and releases every texture, the audio stream and device, and the window. Before the window opens
+/// it makes sure that fonts draw text and that a display answers, and throws with the reason when not.
 /// </summary>
 public static class RaylibWindow
 {
     public static void Run(Scene scene, WindowOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+        FontSet.CheckSystemFonts(Korvane.Host.UI.Font.GetDefault().Family);
+        using (var display = X11Display.Connect(out string? noDisplay))
+        {
+            if (display == null) throw new WindowUnavailableException($"the window could not be opened: {noDisplay}");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RaylibLog.Opening(options.Title);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibLog.Opened();
+        }
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(WindowUnavailableException.OnDisplay("the window library gave no reason"));
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         try { Loop(scene, options); }
         finally { Raylib.CloseWindow(); }
@@ -39,7 +46,7 @@ public static class RaylibWindow
         using var text = new SkiaTextEngine();
         using var drawer = new UIDrawer(text);
         using var audio = AudioOutput.Open(scene.Mixer, options.Info);
-        var input = new InputMapper(scene.UI);
+        using var input = new InputMapper(scene.UI);
         scene.UI.TextMeasurer = text;
         scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try

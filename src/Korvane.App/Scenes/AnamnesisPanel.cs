@@ -58,6 +58,7 @@ internal static class AnamnesisPanel
         input.Object.Cell(flexible: 1);
         var send = compose.Button("SendButton", "Kirim", Theme.AccentStrong);
         send.Object.Cell(width: SendWidth, fitText: true);
+        input.OnSubmit.Bind(send.Click);
         ai.AddComponent<GeminiPatientChat>()
             .Author("config", ctx.Gemini)
             .Author("manager", ctx.Manager)

@@ -21,6 +21,7 @@ internal static class LoginScreen
         name.Object.Tall(46);
         var login = card.Button("LoginButton", "Masuk", Theme.Accent, 20);
         login.Object.Tall(50);
+        name.OnSubmit.Bind(login.Click);
         var status = card.Text("Status", "", Theme.SmallSize, Theme.Status, TextAlignment.MiddleCenter);
         status.Object.Tall(44);
         card.Text("Hint", "Data tidak disimpan: setiap sesi hanya berlangsung di memori.", 14, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(24);

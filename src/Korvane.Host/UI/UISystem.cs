@@ -363,10 +363,12 @@ public sealed class UISystem : ILayoutPass
         if (Focused is { IsActiveAndEnabled: true } input) input.Insert(text);
     }
 
+    /// <summary>An editing key for the focused input. Enter submits it and keeps the focus, ready for the next line; Escape leaves it.</summary>
     public void PressKey(Key key)
     {
         if (Focused is not { IsActiveAndEnabled: true } input) return;
-        if (key is Key.Enter or Key.Escape) Focus(null);
+        if (key == Key.Escape) Focus(null);
+        else if (key == Key.Enter) input.OnSubmit.Invoke();
         else input.Press(key);
     }
 

@@ -153,11 +153,17 @@ internal sealed class ShippedApp
     /// <summary>Switches the history tab to free text, types the message and presses send.</summary>
     public void SayFreely(string message)
     {
-        Click(Field<Button>(View<ChatModeToggle>(), "aiButton"));
-        var chat = View<GeminiPatientChat>();
-        Scene.UI.Type(Field<TextInput>(chat, "input"), message);
-        Click(Field<Button>(chat, "sendButton"));
+        OpenFreeChat();
+        Scene.UI.Type(FreeChatInput, message);
+        Click(FreeChatSend);
     }
+
+    /// <summary>Switches the open history tab to the free chat.</summary>
+    public void OpenFreeChat() => Click(Field<Button>(View<ChatModeToggle>(), "aiButton"));
+
+    public TextInput FreeChatInput => Field<TextInput>(View<GeminiPatientChat>(), "input");
+
+    public Button FreeChatSend => Field<Button>(View<GeminiPatientChat>(), "sendButton");
 
     public string FreeChatStatus => Field<Label>(View<GeminiPatientChat>(), "statusText").Text ?? "";
 

@@ -1,0 +1,4 @@
+namespace Korvane.Host.Raylib;
+
+/// <summary>No installed font draws text, so every label would stay invisible.</summary>
+public sealed class FontsUnavailableException(string message) : Exception(message);
