@@ -30,9 +30,10 @@ public static class Program
         foreach (var assembly in (Assembly[])[typeof(AssetLoader).Assembly, typeof(CaseData).Assembly, typeof(KorvaneScene).Assembly])
             Task.Run(() => Precompile(assembly));
         var making = OnOwnThread(() => Make(contentFolder));
-        string? windowProblem = null;
+        (string Message, int Code)? windowProblem = null;
         try { RaylibWindow.Run(SceneOf(making), window); }
-        catch (WindowUnavailableException e) { windowProblem = e.Message; }
+        catch (WindowUnavailableException e) { windowProblem = (e.Message, WindowUnavailableException.ExitCode); }
+        catch (FontsUnavailableException e) { windowProblem = (e.Message, FontsUnavailableException.ExitCode); }
 
         var faults = making.GetAwaiter().GetResult().Faults;
         if (faults.Count > 0)
@@ -41,10 +42,10 @@ public static class Program
             errors.WriteLine($"Korvane: {faults.Count} content error(s) in '{contentFolder}'; not starting.");
             return 1;
         }
-        if (windowProblem != null)
+        if (windowProblem is { } problem)
         {
-            errors.WriteLine($"Korvane: {windowProblem}");
-            return 3;
+            errors.WriteLine($"Korvane: {problem.Message}");
+            return problem.Code;
         }
         return 0;
     }

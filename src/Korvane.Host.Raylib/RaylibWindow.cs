@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Korvane.Host.Objects;
@@ -16,36 +17,61 @@ using Raylib = Raylib_cs.Raylib;
 /// The desktop host: opens a resizable window and runs the scene in real time, one frame per loop: read the
 /// input, step the scene by the frame time, feed the sound device, draw the UI tree when it looks different from
 /// the frame on the screen. Closing the window ends the run and releases every texture, the audio stream and
-/// device, and the window.
+/// device, and the window. Before the window library is touched it makes sure that a display answers, and
+/// beside the window's opening that fonts draw text; it throws with the reason when not.
 /// </summary>
 public static class RaylibWindow
 {
     public static void Run(Scene scene, WindowOptions options) => Run(Task.FromResult<Scene?>(scene), options);
 
     /// <summary>
-    /// Opens the window while the scene is still being made elsewhere, then runs it. A scene that comes out as
-    /// none (its content could not be loaded) closes the window before any frame is drawn.
+    /// Opens the window while the scene is still being made elsewhere, then runs it. The window stays hidden until
+    /// the scene and the fonts are known to be sound: a scene that comes out as none (its content could not be
+    /// loaded) closes it unseen, and so do missing fonts.
     /// </summary>
     public static void Run(Task<Scene?> making, WindowOptions options)
     {
-        // Without a display no window can open; whether there is anything to show is then settled first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && making.GetAwaiter().GetResult() == null) return;
-        var text = Task.Run(Warm);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        // Whether fonts draw text is asked, and the frame's code compiled, while the window opens.
+        var fonts = Task.Run(() => FontSet.CheckSystemFonts(Korvane.Host.UI.Font.GetDefault().Family));
+        var text = Task.Run(() => Warm(fonts));
+        using (var display = X11Display.Connect(out string? noDisplay))
         {
-            text.ContinueWith(t => t.Result.Dispose(), TaskScheduler.Default);
-            throw new WindowUnavailableException($"the window could not be opened (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+            if (display == null) Refuse(fonts, text, $"the window could not be opened: {noDisplay}");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until there is something sound to show: bad content or no fonts close it unseen.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            RaylibLog.Opening(options.Title);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibLog.Opened();
         }
+        if (!Raylib.IsWindowReady()) Refuse(fonts, text, WindowUnavailableException.OnDisplay("the window library gave no reason"));
         try
         {
-            if (making.GetAwaiter().GetResult() is { } scene) Loop(scene, options, text.Result);
-            else text.Result.Dispose();
+            Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+            if (making.GetAwaiter().GetResult() is not { } scene)
+            {
+                Discard(text);
+                return;
+            }
+            var warmed = text.GetAwaiter().GetResult();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Loop(scene, options, warmed);
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    /// <summary>Gives up on the window; missing fonts are told first, being the first thing to mend on any machine.</summary>
+    [DoesNotReturn]
+    static void Refuse(Task fonts, Task<SkiaTextEngine> text, string reason)
+    {
+        Discard(text);
+        fonts.GetAwaiter().GetResult();
+        throw new WindowUnavailableException(reason);
+    }
+
+    /// <summary>Lets the text engine go once its warm-up ends, the run having no use for it.</summary>
+    static void Discard(Task<SkiaTextEngine> text) =>
+        text.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); else _ = t.Exception; }, TaskScheduler.Default);
 
     /// <summary>
     /// A screen that stays the same is still handed over this often, so that a window uncovered on a desktop that
@@ -64,7 +90,7 @@ public static class RaylibWindow
         using var text = warmed;
         using var drawer = new UIDrawer(text);
         AudioOutput? audio = null;
-        var input = new InputMapper(scene.UI);
+        using var input = new InputMapper(scene.UI);
         var pace = new FramePace(options.TargetFps);
         scene.UI.TextMeasurer = text;
         scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -76,7 +102,7 @@ public static class RaylibWindow
             {
                 float frameTime = pace.Start();
                 bool resized = Raylib.IsWindowResized();
-                if (resized) scene.UI.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (resized) scene.UI.ScreenSize = KeepMinimumSize(options);
                 bool nowFocused = Raylib.IsWindowFocused();
                 bool refocused = nowFocused != focused;
                 focused = nowFocused;
@@ -153,15 +179,16 @@ public static class RaylibWindow
     /// <summary>The code of a frame: the loop, input, layout, drawing and the text textures.</summary>
     static readonly Type[] FrameCode =
     [
-        typeof(RaylibWindow), typeof(FramePace), typeof(InputMapper), typeof(KeyRepeat), typeof(Korvane.Host.UI.UISystem),
-        typeof(Korvane.Host.UI.UIParts), typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
+        typeof(RaylibWindow), typeof(FramePace), typeof(InputMapper), typeof(KeyRepeat), typeof(ButtonChanges), typeof(X11ButtonReader),
+        typeof(Korvane.Host.UI.UISystem), typeof(Korvane.Host.UI.UIParts), typeof(Korvane.Host.UI.HorizontalLayout),
+        typeof(Korvane.Host.UI.ColumnLayout), typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
     ];
 
     /// <summary>
-    /// Runs while the window opens, which takes longer: compiles the code of a frame and warms the text engine, so
-    /// that the first frame waits for neither.
+    /// Runs while the window opens, which takes longer: compiles the code of a frame and, once the fonts are known
+    /// to draw text, warms the text engine, so that the first frame waits for neither.
     /// </summary>
-    static SkiaTextEngine Warm()
+    static SkiaTextEngine Warm(Task fonts)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var type in FrameCode)
@@ -170,7 +197,24 @@ public static class RaylibWindow
                 if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
             foreach (var constructor in type.GetConstructors(Declared)) RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
         }
+        fonts.GetAwaiter().GetResult();
         return SkiaTextEngine.Warmed();
+    }
+
+    /// <summary>
+    /// The window's size after a resize, first put back to the minimum where it went below it: the window
+    /// manager is only asked to keep the minimum, and without one nothing would.
+    /// </summary>
+    static System.Numerics.Vector2 KeepMinimumSize(WindowOptions options)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < options.MinWidth || height < options.MinHeight)
+        {
+            width = Math.Max(width, options.MinWidth);
+            height = Math.Max(height, options.MinHeight);
+            Raylib.SetWindowSize(width, height);
+        }
+        return new(width, height);
     }
 
     /// <summary>Reads back what has been drawn so far this frame, before the buffers swap, and writes it as a PNG.</summary>

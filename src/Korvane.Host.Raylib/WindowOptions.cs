@@ -7,6 +7,10 @@ public sealed class WindowOptions
     public int Height { get; init; } = 800;
     public string Title { get; init; } = "Korvane";
 
+    /// <summary>The smallest size at which every screen still fits; the window is never made smaller.</summary>
+    public int MinWidth { get; init; } = 1024;
+    public int MinHeight { get; init; } = 700;
+
     /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine draws.</summary>
     public int TargetFps { get; init; } = 60;
 

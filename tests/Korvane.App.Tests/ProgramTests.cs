@@ -141,6 +141,83 @@ public sealed class ProgramTests : IDisposable
     }
 }
 
+/// <summary>The real program in a process of its own, where nothing of the test host's display or fonts is at hand.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgramStartTests : IDisposable
+{
+    const string DejaVu = "/usr/share/fonts/truetype/dejavu";
+
+    readonly string folder = Directory.CreateTempSubdirectory("korvane-fonts-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    /// <summary>A fontconfig configuration that knows the fonts of the given folders and no others.</summary>
+    string FontConfig(params string[] fontFolders)
+    {
+        string file = Path.Combine(folder, "fonts.conf");
+        File.WriteAllText(file, "<?xml version=\"1.0\"?>\n<fontconfig>" + string.Concat(fontFolders.Select(f => $"<dir>{f}</dir>")) + "</fontconfig>\n");
+        return file;
+    }
+
+    [Fact]
+    public void When_the_display_refuses_the_window_the_program_says_why_in_one_line_and_exits_with_its_own_code()
+    {
+        Display.Require();
+
+        // Mesa then offers no OpenGL of the version the window asks for, and the window library fails.
+        var run = RealProgram.Run(("MESA_GL_VERSION_OVERRIDE", "2.1"), ("__GLX_VENDOR_LIBRARY_NAME", "mesa"));
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"Korvane: the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}': GLX: ", line);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void With_no_font_at_all_the_program_names_the_packages_that_give_it_fonts_and_stops()
+    {
+        var run = RealProgram.Run(("FONTCONFIG_FILE", FontConfig()), ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
+
+        Assert.Equal(4, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("Korvane: no font draws text: fontconfig finds no usable typeface for 'DejaVu Sans'", line);
+        Assert.EndsWith("Install fonts: apt-get install fontconfig fonts-dejavu-core fonts-noto-color-emoji", line);
+    }
+
+    [Fact]
+    public void Without_a_colour_emoji_font_the_program_warns_once_and_goes_on_to_open_its_window()
+    {
+        Assert.True(Directory.Exists(DejaVu), $"the test needs the DejaVu fonts in {DejaVu} (fonts-dejavu-core)");
+
+        var run = RealProgram.Run(("FONTCONFIG_FILE", FontConfig(DejaVu)), ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
+
+        // Past the fonts the program turns to the display, which this run does not have.
+        Assert.Equal(3, run.ExitCode);
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.Equal("WARN  no colour emoji font: emoji are drawn without colour or as boxes (apt-get install fonts-noto-color-emoji).", run.ErrorLines[0]);
+        Assert.StartsWith("Korvane: the window could not be opened: no display", run.ErrorLines[1]);
+    }
+
+    [Theory]
+    [InlineData(false, false, "no display (DISPLAY is unset)")]
+    [InlineData(false, true, "no X display (DISPLAY is unset; on a Wayland desktop the window needs Xwayland)")]
+    [InlineData(true, false, "does not answer")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_its_own_code(bool silentDisplay, bool wayland, string reason)
+    {
+        string? display = silentDisplay ? RealProgram.UnusedDisplay() : null;
+
+        var run = RealProgram.Run(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland ? "wayland-0" : null));
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("Korvane: the window could not be opened: ", line);
+        Assert.Contains(reason, line);
+        if (display != null) Assert.Contains($"'{display}'", line);
+        Assert.EndsWith("under a virtual display: xvfb-run -a dotnet run --project src/Korvane.App", line);
+        Assert.Equal("", run.Output);
+    }
+}
+
 [Collection(WindowCollection.Name)]
 public sealed class ProgramWindowTests
 {

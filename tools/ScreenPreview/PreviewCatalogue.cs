@@ -39,14 +39,28 @@ internal sealed class PreviewCatalogue
         var simulation = ScreenOf(AppState.Simulation);
         var registry = SceneReading.ComponentsIn<CaseSelectionUI>(scene).Select(c => SceneReading.Field<DatabaseRegistry>(c, "registry")).FirstOrDefault();
         Cases = (registry?.Cases?.Items ?? []).Where(c => !c.IsMissing() && c.Stages.Count > 0).Select(c => c!).ToList();
-        Tabs = simulation == null ? [] : SceneReading.ComponentsIn<PanelButton>(simulation)
-            .Select(p => (Button: SceneReading.Field<Button>(p, "button"), Panel: SceneReading.Field<SceneObject>(p, "panel")))
-            .Where(t => t.Button != null)
-            .Select(t => new PreviewTab(SceneReading.Caption(t.Button!), t.Button!, t.Panel))
-            .ToList();
+        Tabs = simulation == null ? [] : TabsOf(simulation);
         ChatToggle = simulation == null ? null : SceneReading.ComponentsIn<ChatModeToggle>(simulation).FirstOrDefault();
         var end = simulation == null ? null : SceneReading.ComponentsIn<EndCaseButton>(simulation).FirstOrDefault();
         EndCaseButton = end == null ? null : SceneReading.Field<Button>(end, "button");
+    }
+
+    /// <summary>
+    /// One tab per panel. A panel may carry its own copy of the tab strip; the tab to press is the one outside every
+    /// panel, which shows while no panel is open.
+    /// </summary>
+    static List<PreviewTab> TabsOf(SceneObject simulation)
+    {
+        var buttons = SceneReading.ComponentsIn<PanelButton>(simulation)
+            .Select(p => (Button: SceneReading.Field<Button>(p, "button"), Panel: SceneReading.Field<SceneObject>(p, "panel")))
+            .Where(t => t.Button != null)
+            .ToList();
+        var panels = buttons.Select(t => t.Panel).OfType<SceneObject>().Distinct().ToList();
+        return buttons
+            .GroupBy(t => t.Panel)
+            .Select(g => g.OrderBy(t => panels.Any(p => SceneReading.IsUnder(t.Button!.Object, p)) ? 1 : 0).First())
+            .Select(t => new PreviewTab(SceneReading.Caption(t.Button!), t.Button!, t.Panel))
+            .ToList();
     }
 
     public AppFlowManager Flow { get; }

@@ -52,7 +52,7 @@ internal sealed class AppScene
                 flow.SelectCase(Assets.Require<CaseData>("cases/anafilaksis/KasusAnafilaksis"));
                 flow.GoTo(AppState.Simulation);
                 for (int i = 0; i < 3; i++) Scene.Step(FrameTime);
-                Scene.UI.Click(Find("SimulationScreen/Actions/Tab_Pemeriksaan").GetComponent<Button>()!);
+                Scene.UI.Click(Find("SimulationScreen/Body/Actions/Tabs/Tab_Pemeriksaan").GetComponent<Button>()!);
                 Scene.Step(FrameTime);
                 break;
             default:

@@ -12,17 +12,20 @@ internal static class LoginScreen
     public static SceneObject Build(SceneContext ctx)
     {
         var screen = KorvaneScene.Screen(ctx, "LoginScreen");
-        var card = screen.Panel("Card", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, 520, 400);
-        card.Text("Title", "Korvane", 44, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold).Object.Strip(28, 56);
-        card.Text("Subtitle", "Simulator kasus klinis gawat darurat", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter).Object.Strip(86, 28);
-        card.Text("Prompt", "Nama / NIM", Theme.SmallSize, Theme.TextDim).Object.Strip(146, 22, 48, 48);
+        var card = screen.Panel("Card", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, Theme.CardWidth, 400);
+        var rows = KorvaneScene.Stack(card, Theme.CardPad, 28);
+        card.Text("Title", "Korvane", 44, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold).Object.Tall(56);
+        card.Text("Subtitle", "Simulator kasus klinis gawat darurat", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(28);
+        card.Text("Prompt", "Nama / NIM", Theme.SmallSize, Theme.TextDim, TextAlignment.LowerLeft).Object.Tall(32);
         var name = card.Input("NameInput", "contoh: Siti Rahma / 2206123456");
-        name.Object.Strip(172, 46, 48, 48);
+        name.Object.Tall(46);
         var login = card.Button("LoginButton", "Masuk", Theme.Accent, 20);
-        login.Object.Strip(238, 50, 48, 48);
+        login.Object.Tall(50);
+        name.OnSubmit.Bind(login.Click);
         var status = card.Text("Status", "", Theme.SmallSize, Theme.Status, TextAlignment.MiddleCenter);
-        status.Object.Strip(302, 28, 24, 24);
-        card.Text("Hint", "Data tidak disimpan: setiap sesi hanya berlangsung di memori.", 14, Theme.TextDim, TextAlignment.MiddleCenter).Object.Strip(350, 24, 24, 24);
+        status.Object.Tall(44);
+        card.Text("Hint", "Data tidak disimpan: setiap sesi hanya berlangsung di memori.", 14, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(24);
+        rows.Spacing = 6;
 
         card.AddComponent<LoginUI>()
             .Author("flow", ctx.Flow)

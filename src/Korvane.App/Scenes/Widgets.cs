@@ -17,13 +17,6 @@ internal static class Widgets
 
     public static RectTransform Rect(this SceneObject obj) => obj.GetComponent<RectTransform>()!;
 
-    /// <summary>Places the object at a fixed position and size from its parent's top-left corner.</summary>
-    public static SceneObject At(this SceneObject obj, float x, float y, float width, float height)
-    {
-        obj.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
-        return obj;
-    }
-
     /// <summary>Places the object at a fixed size around an anchor point of its parent.</summary>
     public static SceneObject Anchored(this SceneObject obj, Vector2 anchor, Vector2 offset, float width, float height)
     {
@@ -56,17 +49,6 @@ internal static class Widgets
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(left, -bottom - height);
         rt.OffsetMax = new Vector2(-right, -bottom);
-        return obj;
-    }
-
-    /// <summary>A column down the parent's left side, of a fixed width.</summary>
-    public static SceneObject LeftColumn(this SceneObject obj, float width, float left = 0, float top = 0, float bottom = 0)
-    {
-        var rt = obj.Rect();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.OffsetMin = new Vector2(left, top);
-        rt.OffsetMax = new Vector2(left + width, -bottom);
         return obj;
     }
 
@@ -103,12 +85,15 @@ internal static class Widgets
     public static Button Button(this SceneObject parent, string name, string caption, Color color, int size = Theme.ButtonSize)
     {
         var obj = parent.Node(name);
-        obj.Fill(color, 6);
+        obj.Fill(color, Theme.ButtonRadius);
         var button = obj.AddComponent<Button>();
         var label = obj.Text("Caption", caption, size, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold);
-        label.Object.Inset(8, 2, 8, 2);
+        label.Object.Inset(Theme.CaptionInsetX, Theme.CaptionInsetY, Theme.CaptionInsetX, Theme.CaptionInsetY);
         return button;
     }
+
+    /// <summary>The caption that <see cref="Button(SceneObject, string, string, Color, int)"/> gave the button.</summary>
+    public static Label Caption(this Button button) => button.Object.GetChild(0).GetComponent<Label>()!;
 
     public static TextInput Input(this SceneObject parent, string name, string placeholder)
     {
@@ -119,18 +104,89 @@ internal static class Widgets
         return input;
     }
 
+    /// <summary>Keeps the object's rectangle at most this size, centred in the room its anchors give it.</summary>
+    public static SceneObject MaxSize(this SceneObject obj, float width, float height = 0)
+    {
+        obj.Rect().MaxSize = new Vector2(width, height);
+        return obj;
+    }
+
+    /// <summary>Keeps the object at most <see cref="Theme.ReadableWidth"/> wide, at the left of the room its anchors give it.</summary>
+    public static SceneObject ReadableFromLeft(this SceneObject obj)
+    {
+        var rt = obj.Rect();
+        rt.MaxSize = new Vector2(Theme.ReadableWidth, 0);
+        rt.Pivot = new Vector2(0, rt.Pivot.Y);
+        return obj;
+    }
+
+    /// <summary>A child whose shown children sit side by side, left to right.</summary>
+    public static SceneObject SideBySide(this SceneObject parent, string name, float spacing = Theme.Spacing)
+    {
+        var row = parent.Node(name);
+        row.AddComponent<HorizontalLayout>().Spacing = spacing;
+        return row;
+    }
+
+    public static HorizontalLayout Cells(this SceneObject obj) => obj.GetComponent<HorizontalLayout>()!;
+
+    /// <summary>
+    /// How wide the object is in its parent's side-by-side row: <paramref name="width"/> to begin with, at
+    /// least <paramref name="min"/> (and its text on one line when <paramref name="fitText"/>), at most
+    /// <paramref name="max"/>, growing by its <paramref name="flexible"/> share of the room left over.
+    /// </summary>
+    public static SceneObject Cell(this SceneObject obj, float width = -1, float min = 0, float flexible = 0, float max = 0, bool fitText = false)
+    {
+        var element = obj.GetComponent<LayoutElement>() ?? obj.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.MinWidth = min;
+        element.FlexibleWidth = flexible;
+        element.MaxWidth = max;
+        element.MinWidthFromText = fitText;
+        return obj;
+    }
+
     /// <summary>A clipped, scrolling viewport whose content stacks its rows; returns the content rectangle.</summary>
     public static RectTransform ScrollList(this SceneObject parent, string name, float spacing, bool followNewest = false)
+    {
+        var content = Scroll(parent, name, followNewest);
+        var layout = content.Object.AddComponent<VerticalLayout>();
+        layout.Spacing = spacing;
+        layout.FitContentHeight = true;
+        return content;
+    }
+
+    /// <summary>
+    /// A clipped, scrolling viewport whose content flows its rows through as many columns of at least
+    /// <paramref name="columnWidth"/> as fit; returns the content rectangle.
+    /// </summary>
+    public static RectTransform ScrollColumns(this SceneObject parent, string name, float spacing, float columnWidth, int maxColumns = 3)
+    {
+        var content = Scroll(parent, name, followNewest: false);
+        var layout = content.Object.AddComponent<ColumnLayout>();
+        layout.Spacing = spacing;
+        layout.ColumnSpacing = Theme.Gap;
+        layout.MinColumnWidth = columnWidth;
+        layout.MaxColumns = maxColumns;
+        return content;
+    }
+
+    static RectTransform Scroll(SceneObject parent, string name, bool followNewest)
     {
         var viewport = parent.Node(name);
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.FollowNewest = followNewest;
         var content = viewport.Node("Content").Strip(0, 0);
-        var layout = content.AddComponent<VerticalLayout>();
-        layout.Spacing = spacing;
-        layout.FitContentHeight = true;
         scroll.Content = content.Rect();
         return content.Rect();
+    }
+
+    /// <summary>At least this tall as a row of its parent's vertical layout.</summary>
+    public static SceneObject Tall(this SceneObject obj, float minHeight)
+    {
+        var element = obj.GetComponent<LayoutElement>() ?? obj.AddComponent<LayoutElement>();
+        element.MinHeight = minHeight;
+        return obj;
     }
 
     /// <summary>A row of a stacked list with a fixed minimum height.</summary>

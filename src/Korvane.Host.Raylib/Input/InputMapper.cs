@@ -9,9 +9,11 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Reads the window's mouse and keyboard once per frame and hands them to the UI as its input events: pointer
-/// moves, presses and releases, the wheel, typed characters (any script) and the editing keys.
+/// moves, presses and releases, the wheel, typed characters (any script) and the editing keys. Presses and
+/// releases come from the display itself where it offers them, and keys from the window library's queue of
+/// taps, so that a click or a key tap that begins and ends within one frame is not lost.
 /// </summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     /// <summary>The keys that repeat while held, as editing keys do everywhere.</summary>
     static readonly (KeyboardKey Key, Key UIKey)[] RepeatingKeys =
@@ -34,6 +36,9 @@ internal sealed class InputMapper
 
     readonly UISystem ui;
     readonly KeyRepeat[] repeats = new KeyRepeat[RepeatingKeys.Length];
+    readonly bool[] tapped = new bool[RepeatingKeys.Length];
+    readonly X11ButtonReader? buttons = X11ButtonReader.Open();
+    readonly ButtonChanges changes = new();
     readonly StringBuilder typed = new();
     Vector2 pointer = new(float.NaN);
 
@@ -51,8 +56,16 @@ internal sealed class InputMapper
             pointer = position;
             ui.PointerMove(position);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerDown(position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerUp(position);
+        if (buttons != null)
+        {
+            buttons.Read(changes);
+            changes.Deliver(ui, position, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerDown(position);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerUp(position);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) ui.Wheel(position, wheel);
 
@@ -63,15 +76,35 @@ internal sealed class InputMapper
             typed.Clear();
         }
 
+        // The queue holds every tap of the frame in order, also one whose key is already up again.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) Tap((KeyboardKey)key);
         for (int i = 0; i < RepeatingKeys.Length; i++)
         {
-            var key = RepeatingKeys[i].Key;
-            int presses = repeats[i].Update(Raylib.IsKeyPressed(key), Raylib.IsKeyDown(key), frameTime);
-            for (int p = 0; p < presses; p++) ui.PressKey(RepeatingKeys[i].UIKey);
+            int presses = repeats[i].Update(tapped[i], Raylib.IsKeyDown(RepeatingKeys[i].Key), frameTime);
+            if (!tapped[i])
+                for (int p = 0; p < presses; p++) ui.PressKey(RepeatingKeys[i].UIKey);
+            tapped[i] = false;
         }
-        foreach (var (key, uiKey) in SingleKeys)
-            if (Raylib.IsKeyPressed(key)) ui.PressKey(uiKey);
     }
+
+    void Tap(KeyboardKey key)
+    {
+        for (int i = 0; i < RepeatingKeys.Length; i++)
+        {
+            if (RepeatingKeys[i].Key != key) continue;
+            tapped[i] = true;
+            ui.PressKey(RepeatingKeys[i].UIKey);
+            return;
+        }
+        foreach (var (single, uiKey) in SingleKeys)
+        {
+            if (single != key) continue;
+            ui.PressKey(uiKey);
+            return;
+        }
+    }
+
+    public void Dispose() => buttons?.Dispose();
 
     /// <summary>Appends a typed code point as UTF-16; values that are no Unicode scalar are dropped.</summary>
     public static void AppendCodePoint(StringBuilder text, int codePoint)

@@ -1,3 +1,4 @@
+using Korvane.Host.Logging;
 using Korvane.Host.UI;
 using SkiaSharp;
 
@@ -11,6 +12,9 @@ internal sealed class FontSet : IDisposable
 {
     /// <summary>The language tag of the emoji script: fontconfig answers it with the colour emoji font.</summary>
     static readonly string[] EmojiLanguage = ["und-Zsye"];
+
+    /// <summary>The tables that hold colour glyphs: colour bitmaps, colour layers, Apple's bitmaps, SVG.</summary>
+    static readonly uint[] ColourTables = [Tag("CBDT"), Tag("COLR"), Tag("sbix"), Tag("SVG ")];
 
     /// <summary>Glyph coverage does not depend on the size; one small font per face answers it.</summary>
     const int ProbeSize = 12;
@@ -40,6 +44,19 @@ internal sealed class FontSet : IDisposable
     /// <summary>Whether any installed font has a glyph for the character.</summary>
     public bool HasGlyph(string family, FontStyle style, int codePoint) =>
         Has(PrimaryFace(family, style), codePoint) || FallbackFace(family, style, codePoint) != null;
+
+    /// <summary>
+    /// Stops the start when no installed font draws the family's text (fontconfig may know no font at all),
+    /// which would leave every label invisible; warns when emoji would come out without colour.
+    /// </summary>
+    public static void CheckSystemFonts(string family)
+    {
+        using var fonts = new FontSet();
+        if (!fonts.Has(fonts.PrimaryFace(family, FontStyle.Normal), 'A'))
+            throw new FontsUnavailableException($"no font draws text: fontconfig finds no usable typeface for '{family}' or any other family, so every label would be invisible. Install fonts: apt-get install fontconfig fonts-dejavu-core fonts-noto-color-emoji");
+        if (fonts.EmojiFace(0x1F600) is not { } emojiFace || !ColourTables.Any(emojiFace.GetTableTags().Contains))
+            Log.Warning("no colour emoji font: emoji are drawn without colour or as boxes (apt-get install fonts-noto-color-emoji).");
+    }
 
     SKTypeface PrimaryFace(string family, FontStyle style)
     {
@@ -85,6 +102,8 @@ internal sealed class FontSet : IDisposable
     }
 
     bool Has(SKTypeface face, int codePoint) => FontOf(face, ProbeSize, FontStyle.Normal).ContainsGlyph(codePoint);
+
+    static uint Tag(string name) => (uint)name[0] << 24 | (uint)name[1] << 16 | (uint)name[2] << 8 | name[3];
 
     static SKFontStyle ToSkia(FontStyle style) => style switch
     {

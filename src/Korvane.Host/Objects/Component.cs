@@ -40,6 +40,14 @@ public abstract class Component : HostObject
         }
     }
 
+    /// <summary>Sets a field the layout measures by: a change tells every list around the object to measure its rows again.</summary>
+    private protected void SetMeasured<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Object?.LayoutChanged();
+    }
+
     /// <summary>Created, switched on and on a shown object; a component still waiting for its creation is not.</summary>
     public bool IsActiveAndEnabled => enabled && Created && !IsDestroyed && Object.ActiveInHierarchy;
 

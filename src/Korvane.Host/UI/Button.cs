@@ -22,7 +22,8 @@ public sealed class Button : Component
     /// <summary>The tint for the button's current state.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
-    internal void Click()
+    /// <summary>What a click on the button does: its listeners run, unless it is not interactable or not shown.</summary>
+    public void Click()
     {
         if (Interactable && IsActiveAndEnabled) OnClick.Invoke(this);
     }

@@ -2,7 +2,7 @@ using Korvane.Host.Objects;
 
 namespace Korvane.Host.UI;
 
-/// <summary>A one-line text field: typed characters, backspace, delete, caret keys; masked for passwords.</summary>
+/// <summary>A one-line text field: typed characters, backspace, delete, caret keys; masked for passwords; Enter submits.</summary>
 [RequiresComponent(typeof(RectTransform))]
 [RequiresComponent(typeof(UIRenderer))]
 public sealed class TextInput : Component
@@ -38,6 +38,9 @@ public sealed class TextInput : Component
     public Color FocusColor { get; set; } = new(0.35f, 0.6f, 0.95f, 1);
 
     public bool IsFocused { get; internal set; }
+
+    /// <summary>Raised by Enter while the input has the focus; the screen binds it to what its own button does.</summary>
+    public Notification OnSubmit { get; } = new();
 
     /// <summary>What is drawn: the text, or one bullet per character when masked.</summary>
     public string DisplayText

@@ -33,6 +33,12 @@ public sealed class UIParts
                     Layout ??= layout;
                     if (layout.Enabled) LaidOutLayout ??= layout;
                     break;
+                case HorizontalLayout row:
+                    if (row.Enabled) LaidOutRow ??= row;
+                    break;
+                case ColumnLayout columns:
+                    if (columns.Enabled) LaidOutColumns ??= columns;
+                    break;
                 case LayoutElement element:
                     if (element.Enabled) Element ??= element;
                     break;
@@ -53,6 +59,8 @@ public sealed class UIParts
     public Label? LaidOutLabel { get; }
     public ScrollView? LaidOutScroll { get; }
     public VerticalLayout? LaidOutLayout { get; }
+    public HorizontalLayout? LaidOutRow { get; }
+    public ColumnLayout? LaidOutColumns { get; }
     public LayoutElement? Element { get; }
 
     public static UIParts Of(SceneObject obj) => obj.Parts ??= new UIParts(obj);

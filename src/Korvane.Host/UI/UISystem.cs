@@ -7,14 +7,17 @@ namespace Korvane.Host.UI;
 /// Lays out the scene's rectangles each frame and delivers pointer, wheel, text and key input to buttons,
 /// text inputs and scroll views, exactly as a person's input arrives from the window.
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : ILayoutPass
 {
     readonly Scene scene;
     Button? hovered;
     Button? pressed;
     ScrollView? draggedBar;
     float dragStartY, dragStartOffset;
-    bool skipOutOfView;
+    bool skipOutOfView, refitted;
+
+    /// <summary>The viewport around the group being arranged, for the children it places.</summary>
+    UIRect? groupView;
 
     internal UISystem(Scene scene) => this.scene = scene;
 
@@ -47,14 +50,25 @@ public sealed class UISystem
     /// </summary>
     internal void LayoutVisible() => LayoutRoots(true);
 
+    /// <summary>
+    /// A text fitted to its rectangle can change the height of the list row it sits in, which is measured before
+    /// the text is placed; a pass that fitted a text anew is run again, so that the frame shows the rows it fits.
+    /// </summary>
+    const int MostPasses = 3;
+
     void LayoutRoots(bool skipOutOfView)
     {
         this.skipOutOfView = skipOutOfView;
         var screen = new UIRect(0, 0, ScreenSize.X, ScreenSize.Y);
-        for (int i = 0; i < scene.RootCount; i++)
+        for (int pass = 0; pass < MostPasses; pass++)
         {
-            var root = scene.GetRoot(i);
-            if (root.ActiveSelf) LayoutNode(root, UIParts.Of(root), screen, null, null);
+            refitted = false;
+            for (int i = 0; i < scene.RootCount; i++)
+            {
+                var root = scene.GetRoot(i);
+                if (root.ActiveSelf) LayoutNode(root, UIParts.Of(root), screen, null, null);
+            }
+            if (!refitted) break;
         }
     }
 
@@ -63,6 +77,7 @@ public sealed class UISystem
     {
         var rt = parts.Rect;
         UIRect rect = forced ?? rt?.Resolve(parentRect) ?? parentRect;
+        if (parts.LaidOutLabel is { MaxFontSize: > 0 } fitted && fitted.FitSize(TextMeasurer, rect)) refitted = true;
         if (parts.LaidOutLayout is { } layout)
         {
             // The rows' places depend on the container's top and width only, so a container that fits its
@@ -72,7 +87,24 @@ public sealed class UISystem
             if (rt != null) rt.WorldRect = rect;
             return;
         }
+        // A group places its children through this pass; they lie in the same viewport as the group.
+        var outerView = groupView;
+        groupView = view;
+        if (parts.LaidOutColumns is { } columns)
+        {
+            rect = rect with { Height = columns.Arrange(this, obj, rect) };
+            if (rt != null) rt.WorldRect = rect;
+            groupView = outerView;
+            return;
+        }
         if (rt != null) rt.WorldRect = rect;
+        if (parts.LaidOutRow is { } row)
+        {
+            row.Arrange(this, obj, rect);
+            groupView = outerView;
+            return;
+        }
+        groupView = outerView;
         if (parts.LaidOutScroll is { } scroll)
         {
             LayoutScroll(obj, scroll, rect, view);
@@ -152,27 +184,47 @@ public sealed class UISystem
         return MathF.Max(min, preferred);
     }
 
-    /// <summary>What a row's content needs: the rows of its own fitting layout, or else its label's wrapped text.</summary>
+    /// <summary>
+    /// What a row's content needs: the rows of its own fitting layout, its children side by side or in columns,
+    /// the label it names, or else its own label's wrapped text or the tallest text it keeps room for.
+    /// </summary>
     float NeededHeight(SceneObject row, UIParts parts, float width)
     {
         if (parts.LaidOutLayout is { FitContentHeight: true } layout) return MeasureStack(row, layout, width);
-        if (parts.Element?.FitLabel is { } inner && !inner.IsMissing()) return FittedLabelHeight(inner, width);
+        if (parts.LaidOutRow is { } cells) return cells.Measure(this, row, width);
+        if (parts.LaidOutColumns is { } columns) return columns.Measure(this, row, width);
+        if (parts.Element is { FitLabel: { } inner } element && !inner.IsMissing()) return FittedLabelHeight(inner, element, width);
         var label = parts.LaidOutLabel;
-        if (label == null || string.IsNullOrEmpty(label.Text)) return 0;
-        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
+        if (label == null) return 0;
+        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
+        float reserved = parts.Element?.ReservedHeight(label, TextMeasurer, wrap) ?? 0;
+        if (string.IsNullOrEmpty(label.Text)) return reserved;
+        return MathF.Max(reserved, label.MeasureHeight(TextMeasurer, wrap));
     }
 
-    /// <summary>The row height that lets a label placed inside the row by its rectangle show all its lines.</summary>
-    float FittedLabelHeight(Label label, float rowWidth)
+    /// <summary>
+    /// The row height that lets a label placed inside the row by its rectangle show all its lines, and every
+    /// text the row keeps room for.
+    /// </summary>
+    float FittedLabelHeight(Label label, LayoutElement row, float rowWidth)
     {
-        if (!label.Object.ActiveSelf || string.IsNullOrEmpty(label.Text)) return 0;
         var rt = UIParts.Of(label.Object).Rect;
-        if (rt == null) return 0;
+        if (!label.Object.ActiveSelf || rt == null) return 0;
         float width = rowWidth * (rt.AnchorMax.X - rt.AnchorMin.X) + rt.OffsetMax.X - rt.OffsetMin.X;
+        if (rt.MaxSize.X > 0) width = MathF.Min(width, rt.MaxSize.X);
+        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0;
+        float text = string.IsNullOrEmpty(label.Text) ? 0 : label.MeasureHeight(TextMeasurer, wrap);
+        float needed = MathF.Max(text, row.ReservedHeight(label, TextMeasurer, wrap));
+        if (needed <= 0) return 0;
         bool stretched = rt.AnchorMin.Y == 0 && rt.AnchorMax.Y == 1;
-        float insets = stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0;
-        return label.MeasureHeight(TextMeasurer, label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0) + insets;
+        return needed + (stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0);
     }
+
+    ITextMeasurer ILayoutPass.Measurer => TextMeasurer;
+
+    float ILayoutPass.HeightOf(SceneObject child, float width) => RowHeight(child, UIParts.Of(child), width);
+
+    void ILayoutPass.Place(SceneObject child, UIRect rect) => LayoutNode(child, UIParts.Of(child), rect, rect, groupView);
 
     void LayoutScroll(SceneObject obj, ScrollView scroll, UIRect viewport, UIRect? outer)
     {
@@ -315,10 +367,12 @@ public sealed class UISystem
         if (Focused is { IsActiveAndEnabled: true } input) input.Insert(text);
     }
 
+    /// <summary>An editing key for the focused input. Enter submits it and keeps the focus, ready for the next line; Escape leaves it.</summary>
     public void PressKey(Key key)
     {
         if (Focused is not { IsActiveAndEnabled: true } input) return;
-        if (key is Key.Enter or Key.Escape) Focus(null);
+        if (key == Key.Escape) Focus(null);
+        else if (key == Key.Enter) input.OnSubmit.Invoke();
         else input.Press(key);
     }
 

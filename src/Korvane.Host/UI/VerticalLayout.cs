@@ -13,22 +13,14 @@ public sealed class VerticalLayout : Component
     float spacing, paddingLeft, paddingTop, paddingRight, paddingBottom;
     bool fitContentHeight;
 
-    public float Spacing { get => spacing; set => Set(ref spacing, value); }
-    public float PaddingLeft { get => paddingLeft; set => Set(ref paddingLeft, value); }
-    public float PaddingTop { get => paddingTop; set => Set(ref paddingTop, value); }
-    public float PaddingRight { get => paddingRight; set => Set(ref paddingRight, value); }
-    public float PaddingBottom { get => paddingBottom; set => Set(ref paddingBottom, value); }
+    public float Spacing { get => spacing; set => SetMeasured(ref spacing, value); }
+    public float PaddingLeft { get => paddingLeft; set => SetMeasured(ref paddingLeft, value); }
+    public float PaddingTop { get => paddingTop; set => SetMeasured(ref paddingTop, value); }
+    public float PaddingRight { get => paddingRight; set => SetMeasured(ref paddingRight, value); }
+    public float PaddingBottom { get => paddingBottom; set => SetMeasured(ref paddingBottom, value); }
 
     /// <summary>When on, the container's own height follows its rows (for the content of a scroll view).</summary>
-    public bool FitContentHeight
-    {
-        get => fitContentHeight;
-        set
-        {
-            fitContentHeight = value;
-            Object?.LayoutChanged();
-        }
-    }
+    public bool FitContentHeight { get => fitContentHeight; set => SetMeasured(ref fitContentHeight, value); }
 
     /// <summary>Height of the stacked rows and padding after the last layout pass.</summary>
     public float ContentHeight { get; internal set; }
@@ -42,12 +34,6 @@ public sealed class VerticalLayout : Component
     public int LaidOutEnd { get; internal set; }
 
     internal Rows Measured { get; } = new();
-
-    void Set(ref float field, float value)
-    {
-        field = value;
-        Object?.LayoutChanged();
-    }
 
     /// <summary>The shown rows as last measured: their child index, their top below the first row's, and their height.</summary>
     internal sealed class Rows

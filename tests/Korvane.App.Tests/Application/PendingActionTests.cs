@@ -16,48 +16,48 @@ public class PendingActionTests
     const string Rubric = "cases/anafilaksis/Rubrik";
 
     /// <summary>
-    /// One timed button of each kind: its tab, its panel and row, its item and the result it shows, where {0} is
-    /// the session time of the action and {1} the examination's finding.
+    /// One timed button of each kind: its tab, its item and the result it shows, where {0} is the session time of
+    /// the action and {1} the examination's finding.
     /// </summary>
-    public static TheoryData<string, string, string, string> TimedButtons => new()
+    public static TheoryData<string, string, string> TimedButtons => new()
     {
-        { "Pemeriksaan", "ExaminationPanel/Body/Scroll/Content/Exam_", "library/assessments/TekananDarah", "{1}" },
-        { "Obat", "MedicinePanel/Body/Scroll/Content/Item_", "library/medicines/EpinefrinIM", "Epinefrin 0,5 mg IM diberikan (t={0:0}s)" },
-        { "Tindakan", "ProcedurePanel/Body/Scroll/Content/Item_", "library/procedures/OksigenNRM", "Oksigen masker non-rebreather 15 L/menit dilakukan (t={0:0}s)" },
-        { "Diagnosis", "DiagnosisPanel/Body/Scroll/Content/Item_", "library/diseases/SyokAnafilaktik", "Diagnosis dipilih: Syok anafilaktik" },
+        { "Pemeriksaan", "library/assessments/TekananDarah", "{1}" },
+        { "Obat", "library/medicines/EpinefrinIM", "Epinefrin 0,5 mg IM diberikan (t={0:0}s)" },
+        { "Tindakan", "library/procedures/OksigenNRM", "Oksigen masker non-rebreather 15 L/menit dilakukan (t={0:0}s)" },
+        { "Diagnosis", "library/diseases/SyokAnafilaktik", "Diagnosis dipilih: Syok anafilaktik" },
     };
 
     [Theory]
     [MemberData(nameof(TimedButtons))]
-    public void Leaving_the_tab_within_the_wait_applies_the_action_once_and_shows_its_result_on_return(string tab, string row, string item, string result)
+    public void Leaving_the_tab_within_the_wait_applies_the_action_once_and_shows_its_result_on_return(string tab, string item, string result)
     {
         using var culture = new CultureScope("id-ID");
         var (app, session) = Started();
-        string path = RowPath(app, row, item);
+        var (button, label) = app.ActionOn(app.Asset<IdentifiableData>(item));
 
         app.OpenTab(tab);
-        app.Click(path + "/Button");
+        app.Click(button);
         app.Scene.StepFrames(10);
         app.OpenTab(tab == "Obat" ? "Tindakan" : "Obat");
         app.Wait(2);
         app.OpenTab(tab);
 
         Assert.Equal(1, Actions(session));
-        Assert.Equal(Result(result, session), app.Text(path + "/Feedback"));
-        Assert.True(app.Scene.Find<Host.UI.Button>(path + "/Button").Interactable);
+        Assert.Equal(Result(result, session), label.Text);
+        Assert.True(button.Interactable);
         app.Wait(2);
         Assert.Equal(1, Actions(session));
     }
 
     [Theory]
     [MemberData(nameof(TimedButtons))]
-    public void Ending_the_case_within_the_wait_records_the_action_before_the_case_is_scored(string tab, string row, string item, string _)
+    public void Ending_the_case_within_the_wait_records_the_action_before_the_case_is_scored(string tab, string item, string _)
     {
         var (app, session) = Started();
         var asset = app.Asset<IdentifiableData>(item);
 
         app.OpenTab(tab);
-        app.Click(RowPath(app, row, item) + "/Button");
+        app.Click(app.ActionOn(asset).Button);
         app.Scene.StepFrames(10);
         app.Click("SimulationScreen/TopBar/EndCaseButton");
         app.Scene.StepFrames(1);
@@ -75,9 +75,6 @@ public class PendingActionTests
         app.StartCase(Case);
         return (app, app.Find("Systems").GetComponent<SimulationManager>()!.Session!);
     }
-
-    static string RowPath(ShippedApp app, string row, string item) =>
-        "SimulationScreen/Actions/PanelArea/" + row + app.Asset<IdentifiableData>(item).Id;
 
     /// <summary>Every action of the session, whatever its kind: a submitted diagnosis counts as one.</summary>
     static int Actions(SimulationSession s) =>

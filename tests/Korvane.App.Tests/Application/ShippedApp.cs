@@ -102,45 +102,78 @@ internal sealed class ShippedApp
         Scene.StepFrames(3);
     }
 
+    /// <summary>The simulation's right-hand column: the tab strip and the area of the tabs' panels.</summary>
+    public const string SimulationActions = "SimulationScreen/Body/Actions";
+
+    public const string Panels = SimulationActions + "/PanelArea";
+
     public void OpenTab(string tab)
     {
-        Click("SimulationScreen/Actions/Tab_" + tab);
+        Click(SimulationActions + "/Tabs/Tab_" + tab);
         Scene.StepFrames(1);
     }
 
-    public void Examine(string assessmentPath) =>
-        Click($"SimulationScreen/Actions/PanelArea/ExaminationPanel/Body/Scroll/Content/Exam_{Asset<Data.AssessmentData>(assessmentPath).Id}/Button");
+    public void Examine(string assessmentPath) => Click(ActionOn(Asset<Data.AssessmentData>(assessmentPath)).Button);
 
-    public void Give(string medicinePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/MedicinePanel/Body/Scroll/Content/Item_{Asset<Data.MedicineData>(medicinePath).Id}/Button");
+    public void Give(string medicinePath) => Click(ActionOn(Asset<Data.MedicineData>(medicinePath)).Button);
 
-    public void Perform(string procedurePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/ProcedurePanel/Body/Scroll/Content/Item_{Asset<Data.ProcedureData>(procedurePath).Id}/Button");
+    public void Perform(string procedurePath) => Click(ActionOn(Asset<Data.ProcedureData>(procedurePath)).Button);
 
-    public void Diagnose(string diseasePath) =>
-        Click($"SimulationScreen/Actions/PanelArea/DiagnosisPanel/Body/Scroll/Content/Item_{Asset<Data.DiseaseData>(diseasePath).Id}/Button");
+    public void Diagnose(string diseasePath) => Click(ActionOn(Asset<Data.DiseaseData>(diseasePath)).Button);
 
     public void Ask(string questionPath) =>
-        Click($"SimulationScreen/Actions/PanelArea/AnamnesisPanel/ScriptedGroup/Questions/Scroll/Content/Question_{Asset<Data.AnamnesisQuestionData>(questionPath).Id}/Button");
+        Click(Wired<AnamnesisButtonUI, Button>(Asset<Data.AnamnesisQuestionData>(questionPath), "button"));
 
-    const string Anamnesis = "SimulationScreen/Actions/PanelArea/AnamnesisPanel";
+    /// <summary>
+    /// The button that acts on <paramref name="item"/> and the label its result goes to, found by what the scene
+    /// wired them to rather than by where they sit.
+    /// </summary>
+    public (Button Button, Label Result) ActionOn(Data.IdentifiableData item)
+    {
+        var view = Views<TimedActionButtonUI>().Single(v => Authored(v).Any(value => ReferenceEquals(value, item)));
+        return (Authored(view).OfType<Button>().Single(), Authored(view).OfType<Label>().Single());
+    }
+
+    TField Wired<TView, TField>(Data.IdentifiableData item, string field) where TView : Component where TField : class =>
+        Field<TField>(Views<TView>().Single(v => Authored(v).Any(value => ReferenceEquals(value, item))), field);
+
+    IEnumerable<T> Views<T>() where T : Component =>
+        SceneSearch.Subtree(Find("SimulationScreen")).SelectMany(o => o.Components).OfType<T>();
+
+    static IEnumerable<object?> Authored(Component view) =>
+        Authoring.FieldsOf(view.GetType()).Values.Select(f => f.GetValue(view));
 
     /// <summary>The lines of the scripted chat, or of the free chat with <paramref name="free"/>.</summary>
     public IReadOnlyList<string> ChatLines(bool free = false)
     {
-        var content = Find(Anamnesis + (free ? "/AiGroup" : "/ScriptedGroup") + "/Conversation/Body/Scroll/Content");
-        return SceneSearch.Children(content).Select(l => l.GetComponent<Label>()!.Text ?? "").ToList();
+        var content = free ? Field<RectTransform>(View<GeminiPatientChat>(), "content") : Field<RectTransform>(View<ChatUI>(), "content");
+        return SceneSearch.Children(content.Object).Select(l => l.GetComponent<Label>()!.Text ?? "").ToList();
     }
 
     /// <summary>Switches the history tab to free text, types the message and presses send.</summary>
     public void SayFreely(string message)
     {
-        Click(Anamnesis + "/AiButton");
-        Type(Anamnesis + "/AiGroup/Input", message);
-        Click(Anamnesis + "/AiGroup/SendButton");
+        OpenFreeChat();
+        Scene.UI.Type(FreeChatInput, message);
+        Click(FreeChatSend);
     }
 
-    public string FreeChatStatus => Text(Anamnesis + "/AiGroup/Status");
+    /// <summary>Switches the open history tab to the free chat.</summary>
+    public void OpenFreeChat() => Click(Field<Button>(View<ChatModeToggle>(), "aiButton"));
+
+    public TextInput FreeChatInput => Field<TextInput>(View<GeminiPatientChat>(), "input");
+
+    /// <summary>The scroll view that holds the free chat's lines.</summary>
+    public ScrollView FreeChatScroll => Enclosing<ScrollView>(Field<RectTransform>(View<GeminiPatientChat>(), "content").Object)!;
+
+    public Button FreeChatSend => Field<Button>(View<GeminiPatientChat>(), "sendButton");
+
+    public string FreeChatStatus => Field<Label>(View<GeminiPatientChat>(), "statusText").Text ?? "";
+
+    T View<T>() where T : Component => Views<T>().Single();
+
+    static T Field<T>(Component view, string field) where T : class =>
+        (T)Authoring.FindField(view.GetType(), field)!.GetValue(view)!;
 
     /// <summary>The feedback text beside every action button of the simulation screen.</summary>
     public IReadOnlyList<Label> ActionLabels() =>

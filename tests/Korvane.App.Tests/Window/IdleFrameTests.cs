@@ -60,7 +60,8 @@ public class IdleFrameTests
     static Vector2 Centre(Component c) => c.Object.GetComponent<RectTransform>()!.WorldRect.Center;
 
     public static TheoryData<string> Changes => ["label text", "label colour", "image colour", "pointer over a button", "button switched off",
-        "rectangle moved", "object hidden", "picture shown", "list scrolled", "text typed"];
+        "rectangle moved", "object hidden", "picture shown", "list scrolled", "text typed",
+        "label fitted to its rectangle"];
 
     static void Change(Widgets w, string change)
     {
@@ -76,6 +77,8 @@ public class IdleFrameTests
             case "picture shown": w.Panel.Picture = Picture.FromPng("dot.png", Png()); break;
             case "list scrolled": w.Scroll.Offset += 30; break;
             case "text typed": w.Input.Text = "sesak"; break;
+            // Only the size the layout fits the text to changes.
+            case "label fitted to its rectangle": (w.Label.MinFontSize, w.Label.MaxFontSize) = (12, 12); break;
             default: throw new ArgumentException(change);
         }
     }

@@ -12,8 +12,6 @@ namespace Korvane.App.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class LongTextTests
 {
-    const string Chat = "SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Conversation/Body/Scroll";
-
     public LongTextTests() => Display.Require();
 
     static string Reply(int length) =>
@@ -28,8 +26,8 @@ public class LongTextTests
         app.SignInAndOpenCaseList("Siti");
         app.StartCase("case_anafilaksis");
         app.OpenTab("Anamnesis");
-        app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiButton");
-        var scroll = app.Scene.Find<ScrollView>(Chat);
+        app.OpenFreeChat();
+        var scroll = app.FreeChatScroll;
         // The row the chat adds for a patient's reply.
         TextRow.Add(scroll.Content!, Font.GetDefault(), new Color(0.9f, 0.9f, 0.9f, 1), "Pasien: " + Reply(length));
         string end = Artifacts.Screenshot($"long-reply-{length}-end.png"), start = Artifacts.Screenshot($"long-reply-{length}-start.png");

@@ -12,12 +12,16 @@ public class ScreenTourTests
 {
     public ScreenTourTests() => Display.Require();
 
-    [Fact]
-    public void Every_screen_of_a_walk_is_drawn()
+    /// <summary>The smallest window, the default one and a large one.</summary>
+    [Theory]
+    [InlineData(1024, 700)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1440)]
+    public void Every_screen_of_a_walk_is_drawn(int width, int height)
     {
         var app = new ShippedApp();
         var flow = app.Find("Systems").GetComponent<AppFlowManager>()!;
-        const string actions = "SimulationScreen/Actions/PanelArea";
+        const string actions = ShippedApp.Panels + "/AnamnesisPanel/Body";
         var tour = new (string Shot, AppState Screen, Action Go)[]
         {
             ("1-login.png", AppState.Login, () => app.Type("LoginScreen/Card/NameInput", "Siti Rahma")),
@@ -35,9 +39,9 @@ public class ScreenTourTests
             }),
             ("6b-ai-chat.png", AppState.Simulation, () =>
             {
-                app.Click(actions + "/AnamnesisPanel/AiButton");
-                app.Type(actions + "/AnamnesisPanel/AiGroup/Input", "Sejak kapan sesaknya, Bu?");
-                app.Click(actions + "/AnamnesisPanel/AiGroup/SendButton");
+                app.Click(actions + "/ScriptedGroup/Modes/AiButton");
+                app.Type(actions + "/AiGroup/Compose/Input", "Sejak kapan sesaknya, Bu?");
+                app.Click(actions + "/AiGroup/Compose/SendButton");
             }),
             ("6c-examinations.png", AppState.Simulation, () =>
             {
@@ -53,8 +57,9 @@ public class ScreenTourTests
         };
         const int framesPerStep = 90;
         var shown = new List<AppState>();
+        string Shot(string name) => Artifacts.Screenshot($"{width}x{height}-{name}");
         string? Screenshot(int frame) =>
-            frame % framesPerStep == framesPerStep - 1 && frame / framesPerStep < tour.Length ? Artifacts.Screenshot(tour[frame / framesPerStep].Shot) : null;
+            frame % framesPerStep == framesPerStep - 1 && frame / framesPerStep < tour.Length ? Shot(tour[frame / framesPerStep].Shot) : null;
         void Frame(FrameReport report)
         {
             int step = report.Frame / framesPerStep, at = report.Frame % framesPerStep;
@@ -62,12 +67,13 @@ public class ScreenTourTests
             if (step < tour.Length && at == framesPerStep - 1) shown.Add(flow.Current);
         }
 
-        RaylibWindow.Run(app.Scene, new WindowOptions { FrameLimit = tour.Length * framesPerStep, TargetFps = 60, Screenshot = Screenshot, FrameDrawn = Frame, Info = TextWriter.Null });
+        RaylibWindow.Run(app.Scene, new WindowOptions { Width = width, Height = height, FrameLimit = tour.Length * framesPerStep, TargetFps = 60, Screenshot = Screenshot, FrameDrawn = Frame, Info = TextWriter.Null });
 
         Assert.Equal(tour.Select(t => t.Screen), shown);
         foreach (var (shot, _, _) in tour)
         {
-            using var bitmap = Pixels.Load(Artifacts.Screenshot(shot));
+            using var bitmap = Pixels.Load(Shot(shot));
+            Assert.Equal((width, height), (bitmap.Width, bitmap.Height));
             Assert.True(Pixels.DistinctColours(bitmap) > 16, $"{shot} shows a drawn screen");
         }
     }

@@ -40,6 +40,39 @@ public class WindowTests
         Assert.Equal(2, again.Count);
     }
 
+    /// <summary>
+    /// The window opens while its scene is still being made, unseen: a scene that comes out as none (content
+    /// that could not be loaded) closes it without it ever showing, and a sound scene shows it before its first
+    /// frame.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_stays_unseen_until_its_scene_is_made_and_never_shows_without_one(bool sceneMade)
+    {
+        string title = $"Korvane {Guid.NewGuid():N}";
+        var making = new TaskCompletionSource<Scene?>();
+        using var windows = XWindows.Open();
+        var shownAtFirstFrame = new List<bool>();
+        nuint window = 0;
+        var run = Task.Factory.StartNew(() => RaylibWindow.Run(making.Task, new WindowOptions
+        {
+            Title = title,
+            FrameLimit = 2,
+            Info = TextWriter.Null,
+            FrameDrawn = f => { if (f.Frame == 0) shownAtFirstFrame.Add(windows.Shown(window)); },
+        }), TaskCreationOptions.LongRunning);
+
+        window = windows.WaitFor(title, TimeSpan.FromSeconds(30));
+        Assert.False(windows.Shown(window), "the window is not shown while its scene is being made");
+        making.SetResult(sceneMade ? new ShippedApp().Scene : null);
+        run.Wait(TimeSpan.FromMinutes(1));
+
+        Assert.True(run.IsCompletedSuccessfully, run.Exception?.ToString());
+        Assert.Equal((sceneMade, true), windows.Since(window));
+        Assert.Equal(sceneMade ? [true] : [], shownAtFirstFrame);
+    }
+
     [Fact]
     public void Emoji_ellipsis_dash_and_warning_sign_are_drawn_as_glyphs_on_the_simulation_screen()
     {
@@ -51,19 +84,19 @@ public class WindowTests
         app.OpenTab("Pemeriksaan");
         app.Examine("library/assessments/PatensiJalanNapas");
         app.Wait(1.1f);
-        const string log = "SimulationScreen/Actions/PanelArea/LogPanel";
-        const string exams = "SimulationScreen/Actions/PanelArea/ExaminationPanel/Body/Scroll/Content";
+        const string log = ShippedApp.Panels + "/LogPanel";
+        const string exams = ShippedApp.Panels + "/ExaminationPanel/Body/Scroll/Content";
         var shots = new (string Name, Action Show, Func<IEnumerable<Label>> Labels)[]
         {
             ("glyphs-log.png", () => app.OpenTab("Log"), () =>
                 SceneSearch.Children(app.Find(log + "/Body/Scroll/Content")).Select(r => r.GetComponent<Label>()!)),
             ("glyphs-exam.png", () => { app.OpenTab("Pemeriksaan"); app.Examine("library/assessments/AuskultasiParu"); }, () =>
-                [app.Scene.Find<Label>(exams + "/Header_Airway/Label"),
-                 app.Scene.Find<Label>(exams + $"/Exam_{app.Asset<Data.AssessmentData>("library/assessments/AuskultasiParu").Id}/Feedback")]),
-            ("glyphs-chat.png", () => { app.OpenTab("Anamnesis"); app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiButton");
-                                         app.Type("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Input", "Sejak kapan sesaknya?");
-                                         app.Click("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/SendButton"); }, () =>
-                [app.Scene.Find<Label>("SimulationScreen/Actions/PanelArea/AnamnesisPanel/AiGroup/Status")]),
+                [app.Scene.Find<Label>(exams + "/Section_Airway/Header_Airway/Label"),
+                 app.Scene.Find<Label>(exams + $"/Section_Breathing/Exam_{app.Asset<Data.AssessmentData>("library/assessments/AuskultasiParu").Id}/Result/Feedback")]),
+            ("glyphs-chat.png", () => { app.OpenTab("Anamnesis"); app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
+                                         app.Type(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/Input", "Sejak kapan sesaknya?");
+                                         app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/SendButton"); }, () =>
+                [app.Scene.Find<Label>(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Status")]),
         };
         // Each label is read as it was drawn: a later shot changes some of them (leaving a tab shows the result).
         var seen = new List<(string Shot, string Text, UIRect Rect, TextRequest Request)>();
@@ -152,16 +185,42 @@ public class WindowTests
         var sizes = new List<System.Numerics.Vector2>();
         void Frame(FrameReport report)
         {
-            if (report.Frame == 1) Raylib.SetWindowSize(900, 600);
+            if (report.Frame == 1) Raylib.SetWindowSize(1440, 900);
             sizes.Add(scene.UI.ScreenSize);
         }
 
         RaylibWindow.Run(scene, new WindowOptions { FrameLimit = 12, FrameDrawn = Frame, Info = TextWriter.Null });
 
         Assert.Equal(new System.Numerics.Vector2(1280, 800), sizes[0]);
-        Assert.Equal(new System.Numerics.Vector2(900, 600), sizes[^1]);
+        Assert.Equal(new System.Numerics.Vector2(1440, 900), sizes[^1]);
         var card = scene.Find<RectTransform>("LoginScreen/Card").WorldRect;
-        Assert.Equal(450, card.Center.X, 1);
-        Assert.Equal(300, card.Center.Y, 1);
+        Assert.Equal(720, card.Center.X, 1);
+        Assert.Equal(450, card.Center.Y, 1);
+    }
+
+    /// <summary>A size below the minimum, each way or both, is put back to the minimum before the UI is laid out in it.</summary>
+    [Theory]
+    [InlineData(800, 600, 1024, 700)]
+    [InlineData(200, 150, 1024, 700)]
+    [InlineData(1500, 500, 1500, 700)]
+    [InlineData(900, 1000, 1024, 1000)]
+    public void The_window_refuses_a_size_below_its_minimum(int asked, int askedHeight, int width, int height)
+    {
+        var app = new ShippedApp();
+        var screens = new List<System.Numerics.Vector2>();
+        var window = (0, 0);
+        var options = new WindowOptions { FrameLimit = 12, Info = TextWriter.Null, FrameDrawn = Frame };
+        void Frame(FrameReport report)
+        {
+            if (report.Frame == 1) Raylib.SetWindowSize(asked, askedHeight);
+            screens.Add(app.Scene.UI.ScreenSize);
+            window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        RaylibWindow.Run(app.Scene, options);
+
+        Assert.Equal((width, height), window);
+        Assert.Equal(new System.Numerics.Vector2(width, height), screens[^1]);
+        Assert.All(screens, s => Assert.True(s.X >= options.MinWidth && s.Y >= options.MinHeight, $"the UI was laid out in {s}"));
     }
 }

@@ -51,7 +51,7 @@ public class TextInputTests
     [InlineData("a😀b{Left}{Left}{Delete}", "ab", 1)]
     [InlineData("a😀{Left}b", "ab😀", 2)]
     [InlineData("ab\nc\t", "abc", 3)]
-    [InlineData("abc{Enter}d", "abc", 3)]
+    [InlineData("abc{Enter}d", "abcd", 4)]
     [InlineData("abc{Escape}{Backspace}", "abc", 3)]
     public void Keys_edit_the_text_at_the_caret(string script, string expectedText, int expectedCaret)
     {
@@ -64,6 +64,32 @@ public class TextInputTests
 
         Assert.Equal(expectedText, input.Text);
         Assert.Equal(expectedCaret, input.CaretIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_submits_the_focused_input_once_and_leaves_its_text_and_focus_alone(bool masked)
+    {
+        input.Masked = masked;
+        int submitted = 0, otherSubmitted = 0;
+        input.OnSubmit.Bind(() => submitted++);
+        other.OnSubmit.Bind(() => otherSubmitted++);
+        scene.UI.Type(input, "rahasia");
+
+        scene.UI.PressKey(Key.Enter);
+
+        Assert.Equal((1, 0), (submitted, otherSubmitted));
+        Assert.Equal("rahasia", input.Text);
+        Assert.Same(input, scene.UI.Focused);
+
+        scene.UI.PressKey(Key.Escape);
+        scene.UI.PressKey(Key.Enter);
+        scene.UI.Type(input, "!");
+        input.Object.SetActive(false);
+        scene.UI.PressKey(Key.Enter);
+
+        Assert.Equal((1, 0), (submitted, otherSubmitted));
     }
 
     [Fact]

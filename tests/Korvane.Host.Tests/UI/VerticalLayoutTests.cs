@@ -171,18 +171,41 @@ public class VerticalLayoutTests
         Assert.True(feedback.WorldRect.Height >= needed - 6);
     }
 
-    /// <summary>The rows' heights are kept between frames; whatever changes one is measured again in the next frame.</summary>
+    /// <summary>
+    /// The rows' heights are kept between frames; whatever changes one is measured again in the next frame. Row A
+    /// holds two cells side by side, a key and a value that wraps; row B names a label inside it that it fits;
+    /// the list follows the screen's width.
+    /// </summary>
     [Theory]
     [InlineData("a fit label's text that wraps", 60 + 26 + 4 * 17.5f + 26)]
     [InlineData("a fit label's rectangle narrowed", 60 + 26 + 5 * 17.5f + 26)]
+    [InlineData("a fit label's most width lowered", 60 + 26 + 5 * 17.5f + 26)]
+    [InlineData("a fit label's reserved text set", 60 + 26 + 4 * 17.5f + 26)]
+    [InlineData("a fit label's largest fitted size lowered", 60 + 26 + 26 + 26)]
     [InlineData("a fit label hidden", 60 + 26 + 26 + 26)]
     [InlineData("a row hidden", 60 + 26 + 3 * 17.5f)]
     [InlineData("a row destroyed", 60 + 3 * 17.5f + 26)]
     [InlineData("a minimum height raised", 60 + 26 + 3 * 17.5f + 50)]
-    [InlineData("the container narrowed", 60 + 26 + 4 * 17.5f + 26)]
+    [InlineData("the container narrowed", 60 + 2 * 17.5f + 4 * 17.5f + 26)]
+    [InlineData("the screen narrowed", 60 + 2 * 17.5f + 4 * 17.5f + 26)]
+    [InlineData("a cell's text that wraps", 60 + 3 * 17.5f + 3 * 17.5f + 26)]
+    [InlineData("a cell's neighbour widened", 60 + 2 * 17.5f + 3 * 17.5f + 26)]
+    [InlineData("a cell's neighbour kept as wide as its text", 60 + 2 * 17.5f + 3 * 17.5f + 26)]
+    [InlineData("the cells' spacing widened", 60 + 2 * 17.5f + 3 * 17.5f + 26)]
     public void A_change_inside_a_row_is_measured_in_the_next_frame(string change, float lastRowY)
     {
-        AddRow("A", 26);
+        container.AnchorMax = new System.Numerics.Vector2(1, 0);
+        container.OffsetMax = new System.Numerics.Vector2(40 + Width - scene.UI.ScreenSize.X, container.OffsetMax.Y);
+        var a = AddRow("A", 26);
+        var cells = a.Object.AddComponent<HorizontalLayout>();
+        var key = scene.CreateObject("Key", a.Object).AddComponent<LayoutElement>();
+        key.PreferredWidth = 100;
+        var keyText = key.Object.AddComponent<Label>();
+        (keyText.Text, keyText.HorizontalWrap) = (new string('k', 20), HorizontalWrap.Overflow);
+        var value = scene.CreateObject("Value", a.Object).AddComponent<LayoutElement>();
+        value.FlexibleWidth = 1;
+        var valueText = value.Object.AddComponent<Label>();
+        valueText.Text = new string('v', 25);
         var b = AddRow("B", 26);
         var c = AddRow("C", 26);
         var d = AddRow("D", 26);
@@ -192,18 +215,28 @@ public class VerticalLayoutTests
         text.Text = new string('x', 60);
         b.Object.GetComponent<LayoutElement>()!.FitLabel = text;
         scene.Step(0.1f);
-        // 60 characters of 7.7 px in 200 px: 25 to a line, three lines of 17.5 px.
+        // 60 characters of 7.7 px in 200 px: 25 to a line, three lines of 17.5 px; the value's 25 fill one line.
         Assert.Equal(60 + 26 + 3 * 17.5f + 26, d.WorldRect.Y);
 
         switch (change)
         {
             case "a fit label's text that wraps": text.Text = new string('x', 100); break;
             case "a fit label's rectangle narrowed": feedback.OffsetMin = new System.Numerics.Vector2(200, 0); break;
+            case "a fit label's most width lowered": feedback.MaxSize = new System.Numerics.Vector2(100, 0); break;
+            case "a fit label's reserved text set": b.Object.GetComponent<LayoutElement>()!.ReservedTexts = [new string('x', 100)]; break;
+            // At 10 px the text takes two lines of 12.5 px, within the row's least height.
+            case "a fit label's largest fitted size lowered": text.MaxFontSize = 10; break;
             case "a fit label hidden": feedback.Object.SetActive(false); break;
             case "a row hidden": c.Object.SetActive(false); break;
             case "a row destroyed": scene.Find("List/A").Destroy(); break;
             case "a minimum height raised": c.Object.GetComponent<LayoutElement>()!.MinHeight = 50; break;
             case "the container narrowed": container.OffsetMax -= new System.Numerics.Vector2(50, 0); break;
+            case "the screen narrowed": scene.UI.ScreenSize -= new System.Numerics.Vector2(50, 0); break;
+            case "a cell's text that wraps": valueText.Text = new string('v', 60); break;
+            case "a cell's neighbour widened": key.PreferredWidth = 150; break;
+            // The key's 20 characters are 154 px wide.
+            case "a cell's neighbour kept as wide as its text": key.MinWidthFromText = true; break;
+            case "the cells' spacing widened": cells.Spacing = 50; break;
         }
         scene.Step(0.1f);
 
@@ -244,6 +277,52 @@ public class VerticalLayoutTests
         scene.Step(0.1f);
 
         Assert.Equal(thirdRowY, third.WorldRect.Y);
+    }
+
+    const string Reserved = "Stridor inspirasi, suara serak, edema bibir dan lidah; napas cuping hidung dan retraksi";
+
+    /// <summary>
+    /// A row keeps room for the tallest text it reserves before its label shows any, and keeps it whatever
+    /// shorter text comes; only a taller text than all of them grows it. Both for the row's own label and for a
+    /// label inside it that it fits.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "", false)]
+    [InlineData(false, "Nadi 88", false)]
+    [InlineData(false, Reserved + " " + Reserved, true)]
+    [InlineData(true, "", false)]
+    [InlineData(true, "Nadi 88", false)]
+    [InlineData(true, Reserved + " " + Reserved, true)]
+    public void A_row_keeps_room_for_the_tallest_text_it_reserves_whatever_its_label_shows(bool inside, string shown, bool grows)
+    {
+        var row = AddRow("Row", 26, inside ? null : "");
+        Label label;
+        float width = Width, insets = 0;
+        if (inside)
+        {
+            var feedback = scene.CreateStretched("Feedback", row.Object);
+            feedback.OffsetMin = new System.Numerics.Vector2(180, 3);
+            feedback.OffsetMax = new System.Numerics.Vector2(-8, -3);
+            label = feedback.Object.AddComponent<Label>();
+            row.Object.GetComponent<LayoutElement>()!.FitLabel = label;
+            (width, insets) = (Width - 188, 6);
+        }
+        else label = row.Object.GetComponent<Label>()!;
+        row.Object.GetComponent<LayoutElement>()!.ReservedTexts = ["(sesi belum berjalan)", Reserved, "Memeriksa…"];
+        var next = AddRow("Next", 26);
+
+        scene.Step(0.1f);
+        float kept = scene.UI.TextMeasurer.Measure(Reserved, label.Font, label.FontSize, label.Style, width).Y + insets;
+        Assert.True(kept > 26, "the reserved text should need more than the minimum");
+        Assert.Equal(kept, row.WorldRect.Height);
+
+        label.Text = shown;
+        scene.Step(0.1f);
+
+        float needed = scene.UI.TextMeasurer.Measure(shown, label.Font, label.FontSize, label.Style, width).Y + insets;
+        Assert.Equal(grows ? needed : kept, row.WorldRect.Height);
+        Assert.Equal(grows, needed > kept);
+        Assert.Equal(row.WorldRect.Bottom, next.WorldRect.Y);
     }
 
     RectTransform AddRow(string name, float minHeight, string? text = null, SceneObject? parent = null)

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Korvane.Data;
+using Korvane.Host.Objects;
+using Korvane.Runtime;
+using Korvane.Systems;
+
+namespace Korvane.App.Scenes;
+
+/// <summary>
+/// The texts an action button can write beside itself, gathered from the content when the screen is built, so
+/// that the button's row keeps room for the tallest of them before the first press.
+/// </summary>
+internal static class ActionResults
+{
+    const string NoSession = "(sesi belum berjalan)";
+
+    public static IReadOnlyList<string> Medicine(MedicineData medicine) =>
+        [NoSession, $"Memberikan {medicine.DisplayName}…", $"{medicine.DisplayName} diberikan (t=0000s)"];
+
+    public static IReadOnlyList<string> Procedure(ProcedureData procedure) =>
+        [NoSession, $"Melakukan {procedure.DisplayName}…", $"{procedure.DisplayName} dilakukan (t=0000s)"];
+
+    public static IReadOnlyList<string> Diagnosis(DiseaseData disease) =>
+        [NoSession, "Menganalisis…", "Diagnosis dipilih: " + disease.DisplayName];
+
+    /// <summary>
+    /// Every finding that some stage of some case gives the examination, and the line derived from its related
+    /// vital at that vital's widest value, for stages that give none.
+    /// </summary>
+    public static IReadOnlyList<string> Examination(DatabaseRegistry registry, AssessmentData assessment)
+    {
+        var texts = new List<string> { NoSession, "Memeriksa…", "Tidak ada temuan spesifik." };
+        foreach (var stage in Stages(registry))
+            foreach (var finding in stage.Findings)
+                if (ReferenceEquals(finding.assessment, assessment) && finding.findingText != null) texts.Add(finding.findingText);
+        if (assessment.RelatedVital is { } vital && !vital.IsMissing())
+        {
+            var widest = new VitalSignRuntime(vital, vital.AbsoluteBounds.max).Display;
+            texts.Add(string.Format(CultureInfo.CurrentCulture, "{0}: {1} ({2})", vital.DisplayName, widest, "abnormal"));
+        }
+        return texts;
+    }
+
+    /// <summary>The stages of every case, those listed and those only reached by a transition.</summary>
+    static HashSet<CaseStageData> Stages(DatabaseRegistry registry)
+    {
+        var seen = new HashSet<CaseStageData>(ReferenceEqualityComparer.Instance);
+        var waiting = new Stack<CaseStageData>();
+        foreach (var caseData in registry.Cases?.Items ?? [])
+            foreach (var stage in caseData.IsMissing() ? [] : caseData.Stages)
+                if (!stage.IsMissing()) waiting.Push(stage);
+        while (waiting.TryPop(out var stage))
+        {
+            if (!seen.Add(stage)) continue;
+            foreach (var transition in stage.Transitions)
+                if (!transition.nextStage.IsMissing()) waiting.Push(transition.nextStage);
+        }
+        return seen;
+    }
+}
