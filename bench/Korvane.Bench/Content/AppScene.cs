@@ -39,8 +39,11 @@ internal sealed class AppScene
         return new AppScene(scene, loaded.Assets);
     }
 
-    /// <summary>Shows the screen: the sign-in as the program opens, or a running case with its examination list open.</summary>
-    public AppScene Show(string screen)
+    /// <summary>The simulation screen's tabs whose long lists the measurements open.</summary>
+    public static readonly string[] ListTabs = ["Pemeriksaan", "Obat"];
+
+    /// <summary>Shows the screen: the sign-in as the program opens, or a running case with the tab's list open.</summary>
+    public AppScene Show(string screen, string tab = "Pemeriksaan")
     {
         switch (screen)
         {
@@ -52,13 +55,22 @@ internal sealed class AppScene
                 flow.SelectCase(Assets.Require<CaseData>("cases/anafilaksis/KasusAnafilaksis"));
                 flow.GoTo(AppState.Simulation);
                 for (int i = 0; i < 3; i++) Scene.Step(FrameTime);
-                Scene.UI.Click(Find("SimulationScreen/Body/Actions/Tabs/Tab_Pemeriksaan").GetComponent<Button>()!);
+                Click(Find("SimulationScreen/Body/Actions/Tabs/Tab_" + tab));
                 Scene.Step(FrameTime);
                 break;
             default:
                 throw new ArgumentException($"No screen '{screen}'; the screens are {string.Join(", ", Screens)}.");
         }
         return this;
+    }
+
+    /// <summary>A press and release at the centre of the object, as the window delivers them.</summary>
+    void Click(SceneObject target)
+    {
+        Scene.UI.Layout();
+        var centre = target.GetComponent<RectTransform>()!.WorldRect.Center;
+        Scene.UI.PointerDown(centre);
+        Scene.UI.PointerUp(centre);
     }
 
     public int ObjectCount()

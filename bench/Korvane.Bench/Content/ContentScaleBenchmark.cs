@@ -4,8 +4,9 @@ using Korvane.Host.Raylib.Text;
 namespace Korvane.Bench.Content;
 
 /// <summary>
-/// One headless frame (update and layout) of the simulation screen with its examination list open, with the shipped
-/// library and with ten and a hundred times as many items: the long lists must cost about what their visible rows cost.
+/// One headless frame (update and layout) of the simulation screen with its examination or its medicine list open,
+/// with the shipped library and with ten and a hundred times as many items: the long lists must cost about what
+/// their visible rows cost.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -17,6 +18,11 @@ public class ContentScaleBenchmark
     [Params(1, 10, 100)]
     public int Scale { get; set; }
 
+    [ParamsSource(nameof(Tabs))]
+    public string Tab { get; set; } = "";
+
+    public static IEnumerable<string> Tabs => AppScene.ListTabs;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -24,7 +30,7 @@ public class ContentScaleBenchmark
         app = AppScene.Load(Path.Combine(root, "content"));
         text = new SkiaTextEngine();
         app.Scene.UI.TextMeasurer = text;
-        app.Show("simulation");
+        app.Show("simulation", Tab);
         for (int i = 0; i < 300; i++) Step();
     }
 

@@ -105,25 +105,28 @@ internal sealed class WindowComparison
     {
         if (bareFrameMilliseconds == 0)
             bareFrameMilliseconds = Figures(Child("bare-run", Recipe("simulation"), Text(warmup), Text(Math.Min(seconds, 5)))).CpuMillisecondsPerPresented;
-        double? one = null;
-        foreach (var scale in Scales)
+        foreach (var tab in AppScene.ListTabs)
         {
-            var (ms, objects) = UpdateLayout(Content(scale));
-            one ??= ms;
-            Line($"| update+layout per frame, {scale}× library ({objects} objects) | {bareFrameMilliseconds:F3} ms CPU per frame | {ms:F4} ms | {ms / bareFrameMilliseconds:F4} ({ms / one.Value:F2}× the 1× figure) |");
+            double? one = null;
+            foreach (var scale in Scales)
+            {
+                var (ms, objects) = UpdateLayout(Content(scale), tab);
+                one ??= ms;
+                Line($"| update+layout per frame, tab {tab}, {scale}× library ({objects} objects) | {bareFrameMilliseconds:F3} ms CPU per frame | {ms:F4} ms | {ms / bareFrameMilliseconds:F4} ({ms / one.Value:F2}× the 1× figure) |");
+            }
         }
     }
 
     /// <summary>
-    /// The scene's step (update and layout) with the examination list open, headless, with the real text measurer;
-    /// the case runs throughout, so the readouts change as they do on the screen.
+    /// The scene's step (update and layout) with the tab's list open, headless, with the real text measurer; the
+    /// case runs throughout, so the readouts change as they do on the screen.
     /// </summary>
-    static (double Milliseconds, int Objects) UpdateLayout(string content)
+    static (double Milliseconds, int Objects) UpdateLayout(string content, string tab)
     {
         var app = AppScene.Load(content);
         using var text = new SkiaTextEngine();
         app.Scene.UI.TextMeasurer = text;
-        app.Show("simulation");
+        app.Show("simulation", tab);
         // Long enough for the runtime to replace the first quick code with its optimised code, as in a running program.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 3) app.Scene.Step(AppScene.FrameTime);

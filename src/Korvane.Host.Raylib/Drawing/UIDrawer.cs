@@ -142,8 +142,8 @@ internal sealed class UIDrawer : IDisposable
     /// <summary>The children the layout placed this frame: a long list in a scroll view draws only its rows near the viewport.</summary>
     void RecordChildren(SceneObject obj, UIParts parts)
     {
-        var (first, end) = UISystem.LaidOut(obj, parts);
-        for (int i = first; i < end; i++) RecordNode(obj.GetChild(i));
+        var placed = UISystem.LaidOut(obj, parts);
+        for (int k = 0; k < placed.Count; k++) RecordNode(obj.GetChild(placed[k]));
     }
 
     void RecordImage(Image image, UIRect rect, Button? button)

@@ -123,7 +123,10 @@ public sealed class SceneObject : HostObject
         {
             var list = o.components;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is UI.VerticalLayout layout) layout.Measured.Valid = false;
+            {
+                if (list[i] is UI.VerticalLayout stack) stack.Measured.Valid = false;
+                else if (list[i] is UI.ColumnLayout columns) columns.Measured.Valid = false;
+            }
         }
     }
 

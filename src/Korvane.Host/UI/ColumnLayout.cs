@@ -37,83 +37,66 @@ public sealed class ColumnLayout : Component
         return Math.Clamp(fit, 1, Math.Max(1, MaxColumns));
     }
 
-    internal float Measure(ILayoutPass pass, SceneObject obj, float width) => Flow(pass, obj, new UIRect(0, 0, width, 0), place: false);
+    /// <summary>The rows as last measured and flowed, and the rows the last layout placed.</summary>
+    internal ListRows Measured { get; } = new();
 
-    internal float Arrange(ILayoutPass pass, SceneObject obj, UIRect rect) => ContentHeight = Flow(pass, obj, rect, place: true);
+    internal float Measure(ILayoutPass pass, SceneObject obj, float width) => Flow(pass, obj, width).Total + PaddingTop + PaddingBottom;
 
-    float Flow(ILayoutPass pass, SceneObject obj, UIRect rect, bool place)
+    /// <summary>
+    /// Places the rows; where the pass asks for the rows near a scroll view's viewport only, each column places
+    /// just those.
+    /// </summary>
+    internal float Arrange(ILayoutPass pass, SceneObject obj, UIRect rect)
     {
+        var rows = Flow(pass, obj, rect.Width);
+        float columnWidth = ColumnWidth(rect.Width, ColumnsFor(rect.Width)), top = rect.Y + PaddingTop;
+        (float, float)? window = pass.Window is { } w ? (w.Y - top, w.Bottom - top) : null;
         var children = obj.ChildList;
-        int count = 0;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) count++;
-        int columns = ColumnsFor(rect.Width);
-        float columnWidth = MathF.Max(0, (rect.Width - PaddingLeft - PaddingRight - ColumnSpacing * (columns - 1)) / columns);
-        Span<float> heights = count <= 256 ? stackalloc float[count] : new float[count];
-        for (int i = 0, k = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) heights[k++] = pass.HeightOf(children[i], columnWidth);
-
-        float limit = Balance(heights, columns);
-        float tallest = 0, y = 0;
-        int column = 0, inColumn = 0;
-        for (int i = 0, k = 0; i < children.Count; i++)
+        rows.ClearPlaced();
+        for (int column = 0; column < rows.Columns; column++)
         {
-            var child = children[i];
-            if (!child.ActiveSelf) continue;
-            float h = heights[k++];
-            if (inColumn > 0 && y + Spacing + h > limit + 0.01f && column < columns - 1)
+            float x = rect.X + PaddingLeft + column * (columnWidth + ColumnSpacing);
+            var (first, end) = rows.Within(column, window);
+            for (int k = first; k < end; k++)
             {
-                column++;
-                inColumn = 0;
-                y = 0;
+                rows.Placed(k);
+                pass.Place(children[rows.Child(k)], new UIRect(x, top + rows.Top(k), columnWidth, rows.Height(k)));
             }
-            if (inColumn++ > 0) y += Spacing;
-            if (place)
-            {
-                float x = rect.X + PaddingLeft + column * (columnWidth + ColumnSpacing);
-                pass.Place(child, new UIRect(x, rect.Y + PaddingTop + y, columnWidth, h));
-            }
-            y += h;
-            tallest = MathF.Max(tallest, y);
         }
-        return tallest + PaddingTop + PaddingBottom;
+        return ContentHeight = rows.Total + PaddingTop + PaddingBottom;
     }
 
-    /// <summary>The least column height at which the children, in order, fill no more than the columns.</summary>
-    float Balance(ReadOnlySpan<float> heights, int columns)
+    /// <summary>The rows measured at the column width and flowed through the columns, again only when something changed.</summary>
+    ListRows Flow(ILayoutPass pass, SceneObject obj, float width)
+    {
+        var rows = Measured;
+        if (rows.Fresh(width, pass.Measurer)) return rows;
+        int columns = ColumnsFor(width);
+        rows.Measure(pass, obj, width, ColumnWidth(width, columns));
+        Balance(rows, columns);
+        return rows;
+    }
+
+    float ColumnWidth(float width, int columns) => MathF.Max(0, (width - PaddingLeft - PaddingRight - ColumnSpacing * (columns - 1)) / columns);
+
+    /// <summary>Flows the rows, in order, through the columns at the least column height at which they fit.</summary>
+    void Balance(ListRows rows, int columns)
     {
         float low = 0, high = 0;
-        foreach (var h in heights)
+        foreach (var h in rows.Heights)
         {
             low = MathF.Max(low, h);
             high += h + Spacing;
         }
-        if (columns <= 1 || heights.Length <= 1) return high;
-        while (high - low > 0.5f)
+        if (columns > 1 && rows.Count > 1)
         {
-            float mid = (low + high) / 2;
-            if (ColumnsNeeded(heights, mid) <= columns) high = mid;
-            else low = mid;
-        }
-        return high;
-    }
-
-    int ColumnsNeeded(ReadOnlySpan<float> heights, float limit)
-    {
-        int used = 1;
-        float y = 0;
-        bool empty = true;
-        foreach (var h in heights)
-        {
-            if (!empty && y + Spacing + h > limit + 0.01f)
+            while (high - low > 0.5f)
             {
-                used++;
-                y = 0;
-                empty = true;
+                float mid = (low + high) / 2;
+                if (rows.Stack(Spacing, mid, columns)) high = mid;
+                else low = mid;
             }
-            y += empty ? h : Spacing + h;
-            empty = false;
         }
-        return used;
+        rows.Stack(Spacing, high, columns);
     }
 }

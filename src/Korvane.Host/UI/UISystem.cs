@@ -45,8 +45,8 @@ public sealed class UISystem : ILayoutPass
     /// <summary>
     /// The frame's layout: as <see cref="Layout"/>, except that the rows of a list in a scroll view that lie more
     /// than a viewport's height away from it are left where they were; they are placed once they scroll near.
-    /// Drawing and hit testing visit only the rows placed (<see cref="VerticalLayout.LaidOutFirst"/>), so a long
-    /// list costs about what its visible rows cost.
+    /// Drawing and hit testing visit only the rows placed (<see cref="LaidOut"/>), so a long list costs about what
+    /// its visible rows cost.
     /// </summary>
     internal void LayoutVisible() => LayoutRoots(true);
 
@@ -130,25 +130,12 @@ public sealed class UISystem : ILayoutPass
     }
 
     /// <summary>The container's shown rows and their heights, measured again only when something inside it or its width changed.</summary>
-    VerticalLayout.Rows MeasureRows(SceneObject obj, VerticalLayout layout, float rowWidth)
+    ListRows MeasureRows(SceneObject obj, VerticalLayout layout, float rowWidth)
     {
         var rows = layout.Measured;
-        if (rows.Valid && rows.Width == rowWidth && ReferenceEquals(rows.Measurer, TextMeasurer)) return rows;
-        var children = obj.ChildList;
-        rows.Clear(children.Count);
-        float y = 0;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.ActiveSelf) continue;
-            if (rows.Count > 0) y += layout.Spacing;
-            float h = RowHeight(child, UIParts.Of(child), rowWidth);
-            rows.Add(i, y, h);
-            y += h;
-        }
-        rows.Valid = true;
-        rows.Width = rowWidth;
-        rows.Measurer = TextMeasurer;
+        if (rows.Fresh(rowWidth, TextMeasurer)) return rows;
+        rows.Measure(this, obj, rowWidth, rowWidth);
+        rows.Stack(layout.Spacing);
         return rows;
     }
 
@@ -157,23 +144,21 @@ public sealed class UISystem : ILayoutPass
         float rowWidth = MathF.Max(0, rect.Width - layout.PaddingLeft - layout.PaddingRight);
         var rows = MeasureRows(obj, layout, rowWidth);
         float top = rect.Y + layout.PaddingTop;
-        int first = 0, end = rows.Count;
-        if (skipOutOfView && view is { } viewport)
-        {
-            float margin = viewport.Height;
-            (first, end) = rows.Within(viewport.Y - margin - top, viewport.Bottom + margin - top);
-        }
+        (float, float)? window = Near(view) is { } near ? (near.Y - top, near.Bottom - top) : null;
+        var (first, end) = rows.Within(0, window);
         var children = obj.ChildList;
+        rows.ClearPlaced();
         for (int k = first; k < end; k++)
         {
-            var child = children[rows.Child[k]];
-            LayoutNode(child, UIParts.Of(child), rect, new UIRect(rect.X + layout.PaddingLeft, top + rows.Top[k], rowWidth, rows.Height[k]), view);
+            rows.Placed(k);
+            var child = children[rows.Child(k)];
+            LayoutNode(child, UIParts.Of(child), rect, new UIRect(rect.X + layout.PaddingLeft, top + rows.Top(k), rowWidth, rows.Height(k)), view);
         }
-        bool all = first == 0 && end == rows.Count;
-        layout.LaidOutFirst = all ? 0 : first < end ? rows.Child[first] : 0;
-        layout.LaidOutEnd = all ? children.Count : first < end ? rows.Child[end - 1] + 1 : 0;
         layout.ContentHeight = layout.PaddingTop + rows.Total + layout.PaddingBottom;
     }
+
+    /// <summary>The stretch of the screen whose rows a frame places: a viewport's height above and below the viewport.</summary>
+    UIRect? Near(UIRect? view) => skipOutOfView && view is { } v ? new UIRect(v.X, v.Y - v.Height, v.Width, 3 * v.Height) : null;
 
     /// <summary>A row's minimum height, or what its own content needs when that is more.</summary>
     float RowHeight(SceneObject row, UIParts parts, float width)
@@ -221,6 +206,8 @@ public sealed class UISystem : ILayoutPass
     }
 
     ITextMeasurer ILayoutPass.Measurer => TextMeasurer;
+
+    UIRect? ILayoutPass.Window => Near(groupView);
 
     float ILayoutPass.HeightOf(SceneObject child, float width) => RowHeight(child, UIParts.Of(child), width);
 
@@ -273,17 +260,17 @@ public sealed class UISystem : ILayoutPass
         var rt = parts.Rect;
         if (rt != null && clip.Contains(point) && rt.WorldRect.Contains(point) && TakesPointer(parts)) hit = obj;
         if (rt != null && parts.Scroll is { IsActiveAndEnabled: true }) clip = clip.Intersect(rt.WorldRect);
-        var (first, end) = LaidOut(obj, parts);
-        for (int i = first; i < end; i++)
+        var placed = LaidOut(obj, parts);
+        for (int k = 0; k < placed.Count; k++)
         {
-            var child = obj.GetChild(i);
+            var child = obj.GetChild(placed[k]);
             if (child.ActiveSelf) HitNode(child, point, clip, ref hit);
         }
     }
 
     /// <summary>The children that the last layout placed: all of them, or a list's rows near its scroll view.</summary>
-    public static (int First, int End) LaidOut(SceneObject obj, UIParts parts) =>
-        parts.LaidOutLayout is { } layout ? (layout.LaidOutFirst, Math.Min(layout.LaidOutEnd, obj.ChildCount)) : (0, obj.ChildCount);
+    public static LaidOutChildren LaidOut(SceneObject obj, UIParts parts) =>
+        parts.LaidOutLayout?.Measured.LaidOut(obj.ChildCount) ?? parts.LaidOutColumns?.Measured.LaidOut(obj.ChildCount) ?? LaidOutChildren.All(obj.ChildCount);
 
     static bool TakesPointer(UIParts parts)
     {

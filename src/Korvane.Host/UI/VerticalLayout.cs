@@ -25,61 +25,6 @@ public sealed class VerticalLayout : Component
     /// <summary>Height of the stacked rows and padding after the last layout pass.</summary>
     public float ContentHeight { get; internal set; }
 
-    /// <summary>
-    /// The children placed by the last layout pass, by index from this one up to <see cref="LaidOutEnd"/>; in a
-    /// scroll view's frame these are the rows near its viewport, and drawing and hit testing visit only them.
-    /// </summary>
-    public int LaidOutFirst { get; internal set; }
-
-    public int LaidOutEnd { get; internal set; }
-
-    internal Rows Measured { get; } = new();
-
-    /// <summary>The shown rows as last measured: their child index, their top below the first row's, and their height.</summary>
-    internal sealed class Rows
-    {
-        public bool Valid;
-        public float Width;
-        public ITextMeasurer? Measurer;
-        public int Count;
-        public int[] Child = [];
-        public float[] Top = [];
-        public float[] Height = [];
-
-        /// <summary>From the first row's top to the last row's bottom, spacing included.</summary>
-        public float Total;
-
-        public void Clear(int capacity)
-        {
-            Count = 0;
-            Total = 0;
-            if (Child.Length >= capacity) return;
-            Child = new int[capacity];
-            Top = new float[capacity];
-            Height = new float[capacity];
-        }
-
-        public void Add(int child, float top, float height)
-        {
-            Child[Count] = child;
-            Top[Count] = top;
-            Height[Count] = height;
-            Count++;
-            Total = top + height;
-        }
-
-        /// <summary>The first row whose bottom reaches <paramref name="from"/>, and the end of those whose top lies above <paramref name="to"/>.</summary>
-        public (int First, int End) Within(float from, float to)
-        {
-            int lo = 0, hi = Count;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (Top[mid] + Height[mid] < from) lo = mid + 1; else hi = mid;
-            }
-            int end = lo;
-            while (end < Count && Top[end] <= to) end++;
-            return (lo, end);
-        }
-    }
+    /// <summary>The rows as last measured, and the rows the last layout placed.</summary>
+    internal ListRows Measured { get; } = new();
 }

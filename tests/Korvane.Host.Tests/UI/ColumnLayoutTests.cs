@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.TestSupport;
@@ -85,6 +86,126 @@ public class ColumnLayoutTests
         Assert.True(needed > 26);
         Assert.Equal(needed, first.WorldRect.Height);
         Assert.Equal(Top + needed + Spacing, last.WorldRect.Y);
+    }
+
+    /// <summary>
+    /// The rows' heights and their flow are kept between frames; whatever changes one is measured and flowed
+    /// again in the next frame, just as a list built with the change from the start lays out.
+    /// </summary>
+    [Theory]
+    [InlineData("a row's text that wraps")]
+    [InlineData("a row's reserved text set")]
+    [InlineData("a row's minimum height raised")]
+    [InlineData("a row hidden")]
+    [InlineData("a row destroyed")]
+    [InlineData("a cell's least width raised")]
+    [InlineData("the list narrowed to fewer columns")]
+    [InlineData("the spacing widened")]
+    public void A_change_inside_a_row_is_measured_and_flowed_in_the_next_frame(string change)
+    {
+        var kept = ActionList(HeadlessScene.Create(3000, 2000));
+        kept.Scene.Step(0.1f);
+        Change(kept, change);
+        kept.Scene.Step(0.1f);
+
+        var fresh = ActionList(HeadlessScene.Create(3000, 2000));
+        Change(fresh, change);
+        fresh.Scene.Step(0.1f);
+
+        Assert.NotEqual(Placed(ActionList(HeadlessScene.Create(3000, 2000)), step: true), Placed(fresh, step: false));
+        Assert.Equal(Placed(fresh, step: false), Placed(kept, step: false));
+    }
+
+    sealed record Actions(Scene Scene, RectTransform List, ColumnLayout Layout, List<SceneObject> Rows);
+
+    /// <summary>Twelve rows of an action list: a button cell beside a result that wraps, flowed through three columns.</summary>
+    static Actions ActionList(Scene scene)
+    {
+        var list = scene.CreateRect("List", null, Left, Top, 1000, 0);
+        var layout = list.Object.AddComponent<ColumnLayout>();
+        (layout.MinColumnWidth, layout.MaxColumns, layout.ColumnSpacing, layout.Spacing) = (300, 3, Gap, Spacing);
+        var rows = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var row = scene.CreateObject($"Row{i}", list.Object);
+            row.AddComponent<RectTransform>();
+            row.AddComponent<LayoutElement>().MinHeight = 40;
+            row.AddComponent<HorizontalLayout>().Spacing = 8;
+            var button = scene.CreateObject("Button", row).AddComponent<LayoutElement>();
+            (button.MinWidth, button.MinHeight) = (120, 40);
+            var result = scene.CreateObject("Result", row).AddComponent<LayoutElement>();
+            result.FlexibleWidth = 1;
+            result.Object.AddComponent<Label>().Text = new string('r', 10 + 7 * i);
+            rows.Add(row);
+        }
+        return new Actions(scene, list, layout, rows);
+    }
+
+    static void Change(Actions a, string change)
+    {
+        var row = a.Rows[4];
+        switch (change)
+        {
+            case "a row's text that wraps": row.GetChild(1).GetComponent<Label>()!.Text = new string('w', 200); break;
+            case "a row's reserved text set": row.GetChild(1).GetComponent<LayoutElement>()!.ReservedTexts = [new string('w', 200)]; break;
+            case "a row's minimum height raised": row.GetComponent<LayoutElement>()!.MinHeight = 150; break;
+            case "a row hidden": row.SetActive(false); break;
+            case "a row destroyed": row.Destroy(); break;
+            case "a cell's least width raised": row.GetChild(0).GetComponent<LayoutElement>()!.MinWidth = 250; break;
+            case "the list narrowed to fewer columns": a.List.SizeDelta = new(700, 0); break;
+            case "the spacing widened": a.Layout.Spacing = 30; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    /// <summary>Every row's rectangle and its result's, as the list laid them out.</summary>
+    static List<UIRect> Placed(Actions a, bool step)
+    {
+        if (step) a.Scene.Step(0.1f);
+        return a.Rows.Where(r => !r.IsMissing() && r.ActiveSelf)
+            .SelectMany(r => new[] { r.GetComponent<RectTransform>()!.WorldRect, r.GetChild(1).GetComponent<RectTransform>()!.WorldRect })
+            .ToList();
+    }
+
+    [Fact]
+    public void A_frame_places_the_rows_of_each_column_near_the_viewport_only_and_a_far_row_scrolled_near_answers_the_pointer()
+    {
+        const float ViewTop = 100, ViewHeight = 200, RowHeight = 40;
+        var view = scene.CreateRect("Scroll", null, 0, ViewTop, 1000, ViewHeight);
+        var scroll = view.Object.AddComponent<ScrollView>();
+        container.Object.SetParent(view.Object);
+        (container.AnchorMin, container.AnchorMax, container.OffsetMin, container.OffsetMax) = (Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
+        scroll.Content = container;
+        var rows = Rows(300, RowHeight);
+        var far = scene.CreateStretched("Cell", rows[250].Object).Object.AddComponent<Button>();
+        int clicks = 0;
+        far.OnClick.AddListener(() => clicks++);
+        scene.Step(0.1f);
+
+        // Three columns of a hundred rows; in each, the rows within a viewport's height of it are placed.
+        int near = (int)MathF.Floor(2 * ViewHeight / (RowHeight + Spacing)) + 1;
+        var expected = new[] { 0, 100, 200 }.SelectMany(first => Enumerable.Range(first, near));
+        Assert.Equal(expected, LaidOut(container.Object));
+        Assert.Equal(ViewTop, rows[200].WorldRect.Y);
+        Assert.Equal(default, rows[250].WorldRect);
+        scene.UI.Layout();
+        Assert.Equal(Enumerable.Range(0, 300), LaidOut(container.Object));
+
+        scroll.Offset = 50 * (RowHeight + Spacing);
+        scene.Step(0.1f);
+        var cell = far.Object.GetComponent<RectTransform>()!.WorldRect;
+        Assert.Equal(ViewTop, cell.Y, 3);
+        Assert.Contains(250, LaidOut(container.Object));
+        Assert.DoesNotContain(0, LaidOut(container.Object));
+        scene.UI.PointerDown(cell.Center);
+        scene.UI.PointerUp(cell.Center);
+        Assert.Equal(1, clicks);
+    }
+
+    static List<int> LaidOut(SceneObject obj)
+    {
+        var placed = UISystem.LaidOut(obj, UIParts.Of(obj));
+        return Enumerable.Range(0, placed.Count).Select(k => placed[k]).ToList();
     }
 
     List<RectTransform> Rows(int count, float height) => Enumerable.Range(0, count).Select(i => Row($"Row{i}", height)).ToList();

@@ -1,0 +1,24 @@
+namespace Korvane.Host.UI;
+
+/// <summary>
+/// The children of an object that the last layout placed, by index and in order: all of them, or the rows of a
+/// long list near its scroll view's viewport. Drawing and hit testing visit these only.
+/// </summary>
+public readonly struct LaidOutChildren
+{
+    readonly int[]? indices;
+
+    internal LaidOutChildren(int[]? indices, int count)
+    {
+        this.indices = indices;
+        Count = count;
+    }
+
+    /// <summary>Every child of an object with this many.</summary>
+    public static LaidOutChildren All(int count) => new(null, count);
+
+    public int Count { get; }
+
+    /// <summary>The child index of the <paramref name="k"/>-th child placed.</summary>
+    public int this[int k] => indices == null ? k : indices[k];
+}
