@@ -23,16 +23,21 @@ internal static class ActionResults
     public static IReadOnlyList<string> Diagnosis(DiseaseData disease) =>
         [NoSession, "Menganalisis…", "Diagnosis dipilih: " + disease.DisplayName];
 
+    /// <summary>The findings that the stages of every case give, by examination: gathered once for the whole list.</summary>
+    public static ILookup<AssessmentData, string> Findings(DatabaseRegistry registry) =>
+        Stages(registry)
+            .SelectMany(stage => stage.Findings)
+            .Where(finding => !finding.assessment.IsMissing() && finding.findingText != null)
+            .ToLookup<AssessmentFinding, AssessmentData, string>(finding => finding.assessment!, finding => finding.findingText!, ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// Every finding that some stage of some case gives the examination, and the line derived from its related
     /// vital at that vital's widest value, for stages that give none.
     /// </summary>
-    public static IReadOnlyList<string> Examination(DatabaseRegistry registry, AssessmentData assessment)
+    public static IReadOnlyList<string> Examination(ILookup<AssessmentData, string> findings, AssessmentData assessment)
     {
         var texts = new List<string> { NoSession, "Memeriksa…", "Tidak ada temuan spesifik." };
-        foreach (var stage in Stages(registry))
-            foreach (var finding in stage.Findings)
-                if (ReferenceEquals(finding.assessment, assessment) && finding.findingText != null) texts.Add(finding.findingText);
+        texts.AddRange(findings[assessment]);
         if (assessment.RelatedVital is { } vital && !vital.IsMissing())
         {
             var widest = new VitalSignRuntime(vital, vital.AbsoluteBounds.max).Display;

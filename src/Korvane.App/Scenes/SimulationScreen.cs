@@ -201,6 +201,7 @@ internal static class SimulationScreen
         var content = body.ScrollColumns("Scroll", Theme.Gap, Theme.ActionColumnWidth);
         content.Object.Parent!.Inset(Theme.Pad, Theme.Pad, Theme.Spacing, Theme.Pad);
         var items = ctx.Registry.Assessments?.Items ?? [];
+        var findings = ActionResults.Findings(ctx.Registry);
         foreach (AssessmentCategory category in Enum.GetValues<AssessmentCategory>())
         {
             var inCategory = items.Where(a => !a.IsMissing() && a.Category == category).Select(a => a!).ToList();
@@ -214,7 +215,7 @@ internal static class SimulationScreen
             foreach (var assessment in inCategory)
             {
                 var button = ActionRow(section.Rect(), "Exam_" + assessment.Id, assessment.DisplayName ?? "",
-                    ActionResults.Examination(ctx.Registry, assessment), out var result);
+                    ActionResults.Examination(findings, assessment), out var result);
                 button.Object.AddComponent<AssessmentButtonUI>()
                     .Author("manager", ctx.Manager)
                     .Author("assessment", assessment)
