@@ -176,12 +176,12 @@ public static class RaylibWindow
         }
     }
 
-    /// <summary>The code of a frame: the loop, input, layout, drawing and the text textures.</summary>
+    /// <summary>The code of a frame: the loop, input, drawing and the text textures, and the host's whole UI (layout and input routing).</summary>
     static readonly Type[] FrameCode =
     [
         typeof(RaylibWindow), typeof(FramePace), typeof(InputMapper), typeof(KeyRepeat), typeof(ButtonChanges), typeof(X11ButtonReader),
-        typeof(Korvane.Host.UI.UISystem), typeof(Korvane.Host.UI.UIParts), typeof(Korvane.Host.UI.HorizontalLayout),
-        typeof(Korvane.Host.UI.ColumnLayout), typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
+        typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
+        .. typeof(Korvane.Host.UI.UISystem).Assembly.GetTypes().Where(t => t.Namespace == typeof(Korvane.Host.UI.UISystem).Namespace),
     ];
 
     /// <summary>

@@ -142,7 +142,7 @@ internal sealed class UIDrawer : IDisposable
     /// <summary>The children the layout placed this frame: a long list in a scroll view draws only its rows near the viewport.</summary>
     void RecordChildren(SceneObject obj, UIParts parts)
     {
-        var placed = UISystem.LaidOut(obj, parts);
+        var placed = LaidOutChildren.Of(obj, parts);
         for (int k = 0; k < placed.Count; k++) RecordNode(obj.GetChild(placed[k]));
     }
 

@@ -42,27 +42,12 @@ public sealed class ColumnLayout : Component
 
     internal float Measure(ILayoutPass pass, SceneObject obj, float width) => Flow(pass, obj, width).Total + PaddingTop + PaddingBottom;
 
-    /// <summary>
-    /// Places the rows; where the pass asks for the rows near a scroll view's viewport only, each column places
-    /// just those.
-    /// </summary>
+    /// <summary>Places the rows column by column and returns the tallest column's and the padding's height.</summary>
     internal float Arrange(ILayoutPass pass, SceneObject obj, UIRect rect)
     {
         var rows = Flow(pass, obj, rect.Width);
-        float columnWidth = ColumnWidth(rect.Width, ColumnsFor(rect.Width)), top = rect.Y + PaddingTop;
-        (float, float)? window = pass.Window is { } w ? (w.Y - top, w.Bottom - top) : null;
-        var children = obj.ChildList;
-        rows.ClearPlaced();
-        for (int column = 0; column < rows.Columns; column++)
-        {
-            float x = rect.X + PaddingLeft + column * (columnWidth + ColumnSpacing);
-            var (first, end) = rows.Within(column, window);
-            for (int k = first; k < end; k++)
-            {
-                rows.Placed(k);
-                pass.Place(children[rows.Child(k)], new UIRect(x, top + rows.Top(k), columnWidth, rows.Height(k)));
-            }
-        }
+        float columnWidth = ColumnWidth(rect.Width, ColumnsFor(rect.Width));
+        rows.Arrange(pass, obj, rect.X + PaddingLeft, rect.Y + PaddingTop, columnWidth, columnWidth + ColumnSpacing);
         return ContentHeight = rows.Total + PaddingTop + PaddingBottom;
     }
 

@@ -1,3 +1,5 @@
+using Korvane.Host.Objects;
+
 namespace Korvane.Host.UI;
 
 /// <summary>
@@ -14,8 +16,9 @@ public readonly struct LaidOutChildren
         Count = count;
     }
 
-    /// <summary>Every child of an object with this many.</summary>
-    public static LaidOutChildren All(int count) => new(null, count);
+    /// <summary>The children of the object that the last layout placed: all of them, or its list's rows near its scroll view.</summary>
+    public static LaidOutChildren Of(SceneObject obj, UIParts parts) =>
+        parts.LaidOutLayout?.Measured.LaidOut(obj.ChildCount) ?? parts.LaidOutColumns?.Measured.LaidOut(obj.ChildCount) ?? new(null, obj.ChildCount);
 
     public int Count { get; }
 

@@ -26,12 +26,6 @@ internal sealed class ListRows
     /// <summary>From the top of the first row to the bottom of the last, in the tallest column.</summary>
     public float Total { get; private set; }
 
-    public int Child(int row) => child[row];
-
-    public float Top(int row) => top[row];
-
-    public float Height(int row) => height[row];
-
     public ReadOnlySpan<float> Heights => height.AsSpan(0, Count);
 
     /// <summary>Whether the rows as last measured still hold at this width.</summary>
@@ -95,10 +89,32 @@ internal sealed class ListRows
     }
 
     /// <summary>
-    /// The rows of the column from the first whose bottom reaches <paramref name="from"/> to the last whose top
-    /// lies above <paramref name="to"/>, both below the first row's top; the whole column without a window.
+    /// Places the rows through the pass with the first column's left side at <paramref name="x"/> and its first
+    /// row's top at <paramref name="y"/>, each column <paramref name="step"/> to the right of the one before;
+    /// where the pass places only the rows near a scroll view's viewport, just those of each column.
     /// </summary>
-    public (int First, int End) Within(int column, (float From, float To)? window)
+    public void Arrange(ILayoutPass pass, SceneObject obj, float x, float y, float width, float step)
+    {
+        (float From, float To)? window = pass.Window is { } w ? (w.Y - y, w.Bottom - y) : null;
+        if (placed.Length < Count) placed = new int[child.Length];
+        placedCount = 0;
+        var children = obj.ChildList;
+        for (int column = 0; column < Columns; column++)
+        {
+            var (first, end) = Within(column, window);
+            for (int k = first; k < end; k++)
+            {
+                placed[placedCount++] = child[k];
+                pass.Place(children[child[k]], new UIRect(x + column * step, y + top[k], width, height[k]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The rows of the column from the first whose bottom reaches the window's start to the last whose top lies
+    /// above its end, both below the first row's top; the whole column without a window.
+    /// </summary>
+    (int First, int End) Within(int column, (float From, float To)? window)
     {
         int lo = columnStart[column], end = columnStart[column + 1];
         if (window is not var (from, to)) return (lo, end);
@@ -112,15 +128,6 @@ internal sealed class ListRows
         while (last < end && top[last] <= to) last++;
         return (lo, last);
     }
-
-    /// <summary>Forgets the rows placed by the layout before this one.</summary>
-    public void ClearPlaced()
-    {
-        if (placed.Length < Count) placed = new int[child.Length];
-        placedCount = 0;
-    }
-
-    public void Placed(int row) => placed[placedCount++] = child[row];
 
     /// <summary>The children the last layout placed, in order, of those the object still has.</summary>
     public LaidOutChildren LaidOut(int childCount)

@@ -27,4 +27,27 @@ public sealed class VerticalLayout : Component
 
     /// <summary>The rows as last measured, and the rows the last layout placed.</summary>
     internal ListRows Measured { get; } = new();
+
+    /// <summary>The rows' and the padding's height at the width.</summary>
+    internal float Measure(ILayoutPass pass, SceneObject obj, float width) => PaddingTop + Rows(pass, obj, width).Total + PaddingBottom;
+
+    /// <summary>Places the rows inside the padding and returns the rows' and the padding's height.</summary>
+    internal float Arrange(ILayoutPass pass, SceneObject obj, UIRect rect)
+    {
+        var rows = Rows(pass, obj, rect.Width);
+        rows.Arrange(pass, obj, rect.X + PaddingLeft, rect.Y + PaddingTop, RowWidth(rect.Width), 0);
+        return ContentHeight = PaddingTop + rows.Total + PaddingBottom;
+    }
+
+    float RowWidth(float width) => MathF.Max(0, width - PaddingLeft - PaddingRight);
+
+    /// <summary>The rows measured and stacked at the width, again only when something inside the container or its width changed.</summary>
+    ListRows Rows(ILayoutPass pass, SceneObject obj, float width)
+    {
+        float rowWidth = RowWidth(width);
+        if (Measured.Fresh(rowWidth, pass.Measurer)) return Measured;
+        Measured.Measure(pass, obj, rowWidth, rowWidth);
+        Measured.Stack(Spacing);
+        return Measured;
+    }
 }

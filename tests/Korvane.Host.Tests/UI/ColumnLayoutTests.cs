@@ -202,9 +202,32 @@ public class ColumnLayoutTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>A section of a column list, itself a list of rows (the examinations of a category), places only its rows near the viewport too.</summary>
+    [Fact]
+    public void A_list_in_a_column_places_only_its_own_rows_near_the_viewport()
+    {
+        const float ViewHeight = 200, RowHeight = 40;
+        var view = scene.CreateRect("Scroll", null, 0, 100, 1000, ViewHeight);
+        view.Object.AddComponent<ScrollView>().Content = container;
+        container.Object.SetParent(view.Object);
+        (container.AnchorMin, container.AnchorMax, container.OffsetMin, container.OffsetMax) = (Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
+        var section = scene.CreateObject("Section", container.Object);
+        section.AddComponent<RectTransform>();
+        var stack = section.AddComponent<VerticalLayout>();
+        (stack.FitContentHeight, stack.Spacing) = (true, Spacing);
+        for (int i = 0; i < 300; i++)
+            scene.CreateObject($"Row{i}", section).AddComponent<LayoutElement>().MinHeight = RowHeight;
+
+        scene.Step(0.1f);
+
+        int near = (int)MathF.Floor(2 * ViewHeight / (RowHeight + Spacing)) + 1;
+        Assert.Equal(Enumerable.Range(0, near), LaidOut(section));
+        Assert.Equal(300 * RowHeight + 299 * Spacing, section.GetComponent<RectTransform>()!.WorldRect.Height, 1);
+    }
+
     static List<int> LaidOut(SceneObject obj)
     {
-        var placed = UISystem.LaidOut(obj, UIParts.Of(obj));
+        var placed = LaidOutChildren.Of(obj, UIParts.Of(obj));
         return Enumerable.Range(0, placed.Count).Select(k => placed[k]).ToList();
     }
 

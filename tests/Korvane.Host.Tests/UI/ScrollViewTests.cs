@@ -176,7 +176,7 @@ public class ScrollViewTests
 
     static IEnumerable<int> LaidOut(SceneObject obj)
     {
-        var placed = UISystem.LaidOut(obj, UIParts.Of(obj));
+        var placed = LaidOutChildren.Of(obj, UIParts.Of(obj));
         return Enumerable.Range(0, placed.Count).Select(k => placed[k]);
     }
 

@@ -3,6 +3,7 @@ using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.Presentation;
+using Korvane.TestSupport;
 
 namespace Korvane.Tests.Presentation.Chat;
 

@@ -3,6 +3,7 @@ using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.Presentation;
 using Korvane.Systems;
+using Korvane.TestSupport;
 
 namespace Korvane.Tests.Presentation.Flow;
 

@@ -2,6 +2,7 @@ using Korvane.Host.Assets;
 using Korvane.Host.UI;
 using Korvane.Presentation;
 using Korvane.Systems;
+using Korvane.TestSupport;
 
 namespace Korvane.Tests.Presentation.Flow;
 
