@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Korvane.App.Tests.Support;
 using Korvane.TestSupport;
 using Korvane.Host.Raylib;
@@ -120,6 +121,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    [SupportedOSPlatform("linux")]
     public void A_content_folder_that_cannot_be_read_is_reported_and_the_program_exits_1()
     {
         string content = ShippedCopy();

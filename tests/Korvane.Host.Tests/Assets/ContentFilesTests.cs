@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Korvane.Host.Assets;
 using Korvane.TestSupport;
 using static Korvane.Host.Tests.Assets.TestAssets;
@@ -5,6 +6,7 @@ using static Korvane.Host.Tests.Assets.TestAssets;
 namespace Korvane.Host.Tests.Assets;
 
 /// <summary>What the loader reads of a content folder on disk: pipes, links, loops, letter case and locked folders.</summary>
+[SupportedOSPlatform("linux")]
 public sealed class ContentFilesTests : IDisposable
 {
     static readonly AssetLoader Loader = new(typeof(TestAssets).Assembly);
