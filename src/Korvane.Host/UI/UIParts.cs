@@ -30,7 +30,6 @@ public sealed class UIParts
                     if (scroll.Enabled) LaidOutScroll ??= scroll;
                     break;
                 case VerticalLayout layout:
-                    Layout ??= layout;
                     if (layout.Enabled) LaidOutLayout ??= layout;
                     break;
                 case HorizontalLayout row:
@@ -53,7 +52,6 @@ public sealed class UIParts
     public TextInput? Input { get; }
     public Label? Label { get; }
     public ScrollView? Scroll { get; }
-    public VerticalLayout? Layout { get; }
 
     /// <summary>The first of each kind that is switched on: what the layout places by.</summary>
     public Label? LaidOutLabel { get; }
