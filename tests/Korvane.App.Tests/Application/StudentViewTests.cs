@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.Data;
-using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Runtime;
 using Korvane.Systems;
@@ -17,12 +16,10 @@ public class StudentViewTests
     const int SampleRate = 44100;
     const int SamplesPerFrame = (int)(SampleRate * HeadlessScene.Frame);
 
-    static readonly Lazy<AssetDatabase> Shipped = new(ShippedApp.Load);
-
     public static TheoryData<string> PlayableCases()
     {
         var data = new TheoryData<string>();
-        foreach (var c in Shipped.Value.AllOf<CaseData>())
+        foreach (var c in ShippedContent.Assets.AllOf<CaseData>())
             if (c.Stages.Count > 0) data.Add(c.AssetPath);
         return data;
     }
@@ -30,7 +27,7 @@ public class StudentViewTests
     public static TheoryData<string> CasesWithAFirstTimeout()
     {
         var data = new TheoryData<string>();
-        foreach (var c in Shipped.Value.AllOf<CaseData>())
+        foreach (var c in ShippedContent.Assets.AllOf<CaseData>())
             if (c.Stages.Count > 0 && FirstTimeout(c.Stages[0]!) != null) data.Add(c.AssetPath);
         return data;
     }
