@@ -56,12 +56,7 @@ public class EnterKeyTests
 
         Assert.Equal("", app.FreeChatInput.Text);
         Assert.Equal("Pasien sedang mengetik…", app.FreeChatStatus);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (app.ChatLines(free: true).LastOrDefault() != "Pasien: Sejak tadi pagi, Dok." && DateTime.UtcNow < deadline)
-        {
-            app.Scene.Step(0.05f);
-            Thread.Sleep(1);
-        }
+        app.Scene.PumpUntil(() => app.ChatLines(free: true).LastOrDefault() == "Pasien: Sejak tadi pagi, Dok.", seconds: 20);
         Assert.Equal(["Anda: Sejak kapan sesaknya?", "Pasien: Sejak tadi pagi, Dok."], app.ChatLines(free: true));
         Assert.Single(server.Requests);
         Assert.Contains("Sejak kapan sesaknya?", server.Requests[0].BodyText);
