@@ -82,4 +82,23 @@ public class ProgramTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Fact]
+    public void Content_without_the_assets_the_scene_takes_is_refused_with_each_named_and_no_window()
+    {
+        string root = Directory.CreateTempSubdirectory("screen-preview-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Korvane.slnx"), "");
+            Directory.CreateDirectory(Path.Combine(root, "content"));
+            int code = Run(["login"], (_, _) => Assert.Fail("no window without the scene's assets"), root);
+
+            Assert.Equal(1, code);
+            var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Contains("content error: databases/DatabaseRegistry.json: the scene needs this DatabaseRegistry, and there is none", lines);
+            Assert.Contains("content error: events/SessionStarted.json: the scene needs this SessionEventChannel, and there is none", lines);
+            Assert.Contains($"{lines.Count(l => l.StartsWith("content error: "))} content error(s)", lines[^1]);
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

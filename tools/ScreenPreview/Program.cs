@@ -66,9 +66,11 @@ public static class Program
             return null;
         }
         var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(folder, ContentFolder.LocalBeside(folder));
-        if (loaded.Ok) return loaded.Assets;
-        foreach (var error in loaded.Errors) errors.WriteLine($"content error: {error}");
-        errors.WriteLine($"ScreenPreview: {loaded.Errors.Count} content error(s) in '{folder}'.");
+        // Content that lacks an asset the scene takes by its path cannot be built into the scene at all.
+        var faults = loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)).ToList();
+        if (faults.Count == 0) return loaded.Assets;
+        foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
+        errors.WriteLine($"ScreenPreview: {faults.Count} content error(s) in '{folder}'.");
         return null;
     }
 
