@@ -38,17 +38,11 @@ internal static class SimulationScreen
             ("Anamnesis", AnamnesisPanel.Build(ctx, area, voice)),
             ("Pemeriksaan", ExaminationPanel(ctx, area)),
             ("Obat", LibraryPanel(area, "MedicinePanel", ctx.Registry.Medicines?.Items, ActionResults.Medicine, (b, item, label) =>
-                b.Object.AddComponent<MedicineButtonUI>().Author("manager", ctx.Manager).Author("medicine", item)
-                    .Author("button", b).Author("feedbackText", label)
-                    .Author("onSessionStarted", ctx.SessionStarted))),
+                TimedAction<MedicineButtonUI>(ctx, b).Author("medicine", item).Author("feedbackText", label))),
             ("Tindakan", LibraryPanel(area, "ProcedurePanel", ctx.Registry.Procedures?.Items, ActionResults.Procedure, (b, item, label) =>
-                b.Object.AddComponent<ProcedureButtonUI>().Author("manager", ctx.Manager).Author("procedure", item)
-                    .Author("button", b).Author("feedbackText", label)
-                    .Author("onSessionStarted", ctx.SessionStarted))),
+                TimedAction<ProcedureButtonUI>(ctx, b).Author("procedure", item).Author("feedbackText", label))),
             ("Diagnosis", LibraryPanel(area, "DiagnosisPanel", ctx.Registry.Diseases?.Items, ActionResults.Diagnosis, (b, item, label) =>
-                b.Object.AddComponent<DiagnosisButtonUI>().Author("manager", ctx.Manager).Author("diagnosis", item)
-                    .Author("button", b).Author("feedbackText", label)
-                    .Author("onSessionStarted", ctx.SessionStarted))),
+                TimedAction<DiagnosisButtonUI>(ctx, b).Author("diagnosis", item).Author("feedbackText", label))),
             ("Log", LogPanel(ctx, area)),
         };
         var router = area.AddComponent<PanelRouter>().Author("panels", panels.Select(p => p.Panel).ToList());
@@ -216,12 +210,7 @@ internal static class SimulationScreen
             {
                 var button = ActionRow(section.Rect(), "Exam_" + assessment.Id, assessment.DisplayName ?? "",
                     ActionResults.Examination(findings, assessment), out var result);
-                button.Object.AddComponent<AssessmentButtonUI>()
-                    .Author("manager", ctx.Manager)
-                    .Author("assessment", assessment)
-                    .Author("button", button)
-                    .Author("resultText", result)
-                    .Author("onSessionStarted", ctx.SessionStarted);
+                TimedAction<AssessmentButtonUI>(ctx, button).Author("assessment", assessment).Author("resultText", result);
             }
         }
         return panel;
@@ -251,6 +240,10 @@ internal static class SimulationScreen
         }
         return panel;
     }
+
+    /// <summary>The view that makes the button a timed action, wired as every one of the family is; the caller adds what it acts on.</summary>
+    static T TimedAction<T>(SceneContext ctx, Button button) where T : TimedActionButtonUI, new() =>
+        button.Object.AddComponent<T>().Author("manager", ctx.Manager).Author("button", button).Author("onSessionStarted", ctx.SessionStarted);
 
     /// <summary>
     /// A row with the action's button on the left and its result beside it, the result's first line level with
