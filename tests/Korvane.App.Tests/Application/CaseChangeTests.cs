@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Korvane.AI;
+using Korvane.App.Tests.Support;
 using Korvane.Host.Assets;
 using Korvane.TestSupport;
 
 namespace Korvane.App.Tests.Application;
 
 /// <summary>A second case on the real scene starts clean: nothing the student saw or said in the first one carries over.</summary>
-[Collection("WebTransport")]
+[Collection(WebTransportCollection.Name)]
 public class CaseChangeTests
 {
     [Fact]

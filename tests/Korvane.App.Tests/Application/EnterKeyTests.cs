@@ -1,3 +1,4 @@
+using Korvane.App.Tests.Support;
 using Korvane.Host.Assets;
 using Korvane.Host.UI;
 using Korvane.Systems;
@@ -6,7 +7,7 @@ using Korvane.TestSupport;
 namespace Korvane.App.Tests.Application;
 
 /// <summary>Enter in the one-line inputs of the real scene does what the screen's own button does.</summary>
-[Collection("WebTransport")]
+[Collection(WebTransportCollection.Name)]
 public class EnterKeyTests
 {
     const string NameInput = "LoginScreen/Card/NameInput";
