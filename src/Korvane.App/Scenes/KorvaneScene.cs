@@ -36,14 +36,6 @@ public static class KorvaneScene
             .Author("startState", AppState.Login);
     }
 
-    /// <summary>Stacks the card's children top to bottom, inside the padding at its sides and top.</summary>
-    internal static VerticalLayout Stack(SceneObject card, float side, float top)
-    {
-        var rows = card.AddComponent<VerticalLayout>();
-        (rows.PaddingLeft, rows.PaddingRight, rows.PaddingTop) = (side, side, top);
-        return rows;
-    }
-
     /// <summary>A full-window screen with the application's background.</summary>
     internal static SceneObject Screen(SceneContext ctx, string name)
     {

@@ -13,7 +13,7 @@ internal static class LoginScreen
     {
         var screen = KorvaneScene.Screen(ctx, "LoginScreen");
         var card = screen.Panel("Card", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, Theme.CardWidth, 400);
-        var rows = KorvaneScene.Stack(card, Theme.CardPad, 28);
+        var rows = card.Stack(Theme.CardPad, 28);
         card.Text("Title", "Korvane", 44, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold).Object.Tall(56);
         card.Text("Subtitle", "Simulator kasus klinis gawat darurat", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(28);
         card.Text("Prompt", "Nama / NIM", Theme.SmallSize, Theme.TextDim, TextAlignment.LowerLeft).Object.Tall(32);

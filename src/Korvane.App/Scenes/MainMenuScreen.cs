@@ -14,7 +14,7 @@ internal static class MainMenuScreen
     {
         var screen = KorvaneScene.Screen(ctx, "MainMenuScreen");
         var card = screen.Panel("Menu", Theme.Panel, 14).Anchored(new Vector2(0.5f, 0.5f), Vector2.Zero, Theme.CardWidth, 380);
-        var rows = KorvaneScene.Stack(card, Theme.CardPad, 32);
+        var rows = card.Stack(Theme.CardPad, 32);
         card.Text("Title", "Korvane", 44, Theme.Text, TextAlignment.MiddleCenter, FontStyle.Bold).Object.Tall(56);
         card.Text("Subtitle", "Latih tatalaksana ABCDE pada pasien simulasi", Theme.BodySize, Theme.TextDim, TextAlignment.MiddleCenter).Object.Tall(40);
         rows.Spacing = 20;

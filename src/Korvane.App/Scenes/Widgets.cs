@@ -120,6 +120,14 @@ internal static class Widgets
         return obj;
     }
 
+    /// <summary>Stacks the card's children top to bottom, inside the padding at its sides and top.</summary>
+    public static VerticalLayout Stack(this SceneObject card, float side, float top)
+    {
+        var rows = card.AddComponent<VerticalLayout>();
+        (rows.PaddingLeft, rows.PaddingRight, rows.PaddingTop) = (side, side, top);
+        return rows;
+    }
+
     /// <summary>A child whose shown children sit side by side, left to right.</summary>
     public static SceneObject SideBySide(this SceneObject parent, string name, float spacing = Theme.Spacing)
     {
