@@ -1,6 +1,5 @@
 using Korvane.App.Scenes;
 using Korvane.Host.Assets;
-using Korvane.Host.Logging;
 using Korvane.Host.Objects;
 using Korvane.Host.UI;
 using Korvane.Presentation;
@@ -184,6 +183,4 @@ internal sealed class ShippedApp
         var content = Find("DebriefScreen/ListFrame/List/Scroll/Content");
         return SceneSearch.Children(content).Select(r => r.GetComponent<Label>()!.Text ?? "").ToList();
     }
-
-    public static LogCapture Quiet() => Log.Capture();
 }
