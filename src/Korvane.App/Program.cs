@@ -25,17 +25,24 @@ public static class Program
             errors.WriteLine($"Korvane: no '{ContentFolder.Name}' folder found from {string.Join(" or ", searchFrom.Select(s => $"'{s}'"))}.");
             return 2;
         }
-        // The content loads and the scene is built while the window opens: both take about as long.
-        // Loading and building first run code that is compiled on first use; spare cores compile it meanwhile.
-        foreach (var assembly in (Assembly[])[typeof(AssetLoader).Assembly, typeof(CaseData).Assembly, typeof(KorvaneScene).Assembly])
-            Task.Run(() => Precompile(assembly));
-        var making = OnOwnThread(() => Make(contentFolder));
+        // The content loads and the scene is built while the window opens: both take about as long, so this
+        // thread goes straight to the window and leaves the rest to the loading thread.
+        List<AssetError> faults = [];
+        var making = OnOwnThread(() =>
+        {
+            // Loading and building first run code that is compiled on first use; spare cores compile it meanwhile.
+            foreach (var assembly in (Assembly[])[typeof(AssetLoader).Assembly, typeof(CaseData).Assembly, typeof(KorvaneScene).Assembly])
+                Task.Run(() => Precompile(assembly));
+            var made = Make(contentFolder);
+            faults = made.Faults;
+            return made.Scene;
+        });
         (string Message, int Code)? windowProblem = null;
-        try { RaylibWindow.Run(SceneOf(making), window); }
+        try { RaylibWindow.Run(making, window); }
         catch (WindowUnavailableException e) { windowProblem = (e.Message, WindowUnavailableException.ExitCode); }
         catch (FontsUnavailableException e) { windowProblem = (e.Message, FontsUnavailableException.ExitCode); }
 
-        var faults = making.GetAwaiter().GetResult().Faults;
+        making.GetAwaiter().GetResult();
         if (faults.Count > 0)
         {
             foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
@@ -66,11 +73,15 @@ public static class Program
         return done.Task;
     }
 
-    /// <summary>Compiles every method of the assembly that needs no type arguments.</summary>
+    /// <summary>
+    /// Compiles every method of the assembly that needs no type arguments, in the order that loading meets them:
+    /// a core that compiles code the loading thread reaches later stays ahead of it, where one that compiles what
+    /// it runs now only races it.
+    /// </summary>
     static void Precompile(Assembly assembly)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in assembly.GetTypes().OrderBy(LoadingStage))
         {
             if (type.ContainsGenericParameters) continue;
             foreach (var method in type.GetMethods(Declared))
@@ -78,7 +89,12 @@ public static class Program
         }
     }
 
-    static async Task<Scene?> SceneOf(Task<Made> making) => (await making).Scene;
+    /// <summary>When loading first runs the type's code: 0 the loader's own, 1 an asset type's (and its nested types'), 2 building the scene.</summary>
+    static int LoadingStage(Type type)
+    {
+        while (type.DeclaringType is { } outer) type = outer;
+        return type.Namespace == typeof(AssetLoader).Namespace ? 0 : type.IsSubclassOf(typeof(DataAsset)) ? 1 : 2;
+    }
 
     /// <summary>What loading made: the content's faults, and the scene when there are none.</summary>
     sealed record Made(List<AssetError> Faults, Scene? Scene);

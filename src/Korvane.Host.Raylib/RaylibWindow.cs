@@ -130,11 +130,11 @@ public static class RaylibWindow
                 if (present) Raylib.EndDrawing();
                 else Raylib.PollInputEvents();
                 drawer.EndFrame();
+                options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds, present));
+
                 // Opened once the first frame is on the screen; that frame has no time of its own to sound.
                 audio ??= AudioOutput.Open(scene.Mixer, options.Info);
                 audio.Render(frameTime);
-
-                options.FrameDrawn?.Invoke(new FrameReport(frame, (int)(text.Rasterisations - rasterisedBefore), drawMilliseconds, present));
                 pace.Wait();
             }
         }
@@ -176,8 +176,12 @@ public static class RaylibWindow
         }
     }
 
-    /// <summary>The code of a frame: the loop, input, drawing and the text textures, and the host's whole UI (layout and input routing).</summary>
-    static readonly Type[] FrameCode =
+    /// <summary>
+    /// The code of a frame: the loop, input, drawing and the text textures, and the host's whole UI (layout and
+    /// input routing). Listed by the warm-up, not by the window's thread: listing an assembly's types takes a few
+    /// milliseconds.
+    /// </summary>
+    static Type[] FrameCode() =>
     [
         typeof(RaylibWindow), typeof(FramePace), typeof(InputMapper), typeof(KeyRepeat), typeof(ButtonChanges), typeof(X11ButtonReader),
         typeof(UIDrawer), typeof(DrawCommand), typeof(TextTextures), typeof(PictureTextures), typeof(Colors),
@@ -191,7 +195,7 @@ public static class RaylibWindow
     static SkiaTextEngine Warm(Task fonts)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in FrameCode)
+        foreach (var type in FrameCode())
         {
             foreach (var method in type.GetMethods(Declared))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);

@@ -168,14 +168,29 @@ internal sealed class WindowComparison
         return output;
     }
 
+    /// <summary>
+    /// A child run through the same host for both windows: the program's runs with the program's own runtime
+    /// settings, the bare window's with the defaults that any program gets.
+    /// </summary>
     static Process Start(string[] args)
     {
-        string host = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") info.ArgumentList.Add(typeof(WindowChild).Assembly.Location);
+        var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        if (args[0].StartsWith("program-", StringComparison.Ordinal))
+        {
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.App.runtimeconfig.json"));
+        }
+        info.ArgumentList.Add(typeof(WindowChild).Assembly.Location);
         info.ArgumentList.Add("child");
         foreach (var arg in args) info.ArgumentList.Add(arg);
         return Process.Start(info)!;
+    }
+
+    static string DotnetHost()
+    {
+        if (Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet") return path;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
     }
 
     static RunFigures Figures(string output) =>
