@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Korvane.App.Scenes;
 using Korvane.Data;
 using Korvane.Host.Assets;
@@ -32,10 +31,8 @@ public static class Program
         {
             // Loading and building first run code that is compiled on first use; spare cores compile it meanwhile.
             foreach (var assembly in (Assembly[])[typeof(AssetLoader).Assembly, typeof(CaseData).Assembly, typeof(KorvaneScene).Assembly])
-                Task.Run(() => Precompile(assembly));
-            var made = Make(contentFolder);
-            faults = made.Faults;
-            return made.Scene;
+                Task.Run(() => Precompiler.Compile(assembly.GetTypes().OrderBy(LoadingStage)));
+            return Make(contentFolder, faults);
         });
         (string Message, int Code)? windowProblem = null;
         try { RaylibWindow.Run(making, window); }
@@ -74,39 +71,27 @@ public static class Program
     }
 
     /// <summary>
-    /// Compiles every method of the assembly that needs no type arguments, in the order that loading meets them:
-    /// a core that compiles code the loading thread reaches later stays ahead of it, where one that compiles what
-    /// it runs now only races it.
+    /// When loading first runs the type's code: 0 the loader's own, 1 an asset type's (and its nested types'), 2
+    /// building the scene. Spare cores compile in this order: one that compiles what loading reaches later stays
+    /// ahead of it, where one that compiles what it runs now only races it.
     /// </summary>
-    static void Precompile(Assembly assembly)
-    {
-        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in assembly.GetTypes().OrderBy(LoadingStage))
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Declared))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
-    }
-
-    /// <summary>When loading first runs the type's code: 0 the loader's own, 1 an asset type's (and its nested types'), 2 building the scene.</summary>
     static int LoadingStage(Type type)
     {
         while (type.DeclaringType is { } outer) type = outer;
         return type.Namespace == typeof(AssetLoader).Namespace ? 0 : type.IsSubclassOf(typeof(DataAsset)) ? 1 : 2;
     }
 
-    /// <summary>What loading made: the content's faults, and the scene when there are none.</summary>
-    sealed record Made(List<AssetError> Faults, Scene? Scene);
-
-    /// <summary>Loads the content and, when it holds no error and every core asset, builds the scene from it.</summary>
-    static Made Make(string contentFolder)
+    /// <summary>
+    /// Loads the content and, when it holds no error and every core asset, builds the scene from it; otherwise
+    /// adds each fault to <paramref name="faults"/> and makes no scene.
+    /// </summary>
+    static Scene? Make(string contentFolder, List<AssetError> faults)
     {
         var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
-        var faults = loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)).ToList();
-        if (faults.Count > 0) return new Made(faults, null);
+        faults.AddRange(loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)));
+        if (faults.Count > 0) return null;
         var scene = new Scene();
         KorvaneScene.Build(scene, loaded.Assets);
-        return new Made(faults, scene);
+        return scene;
     }
 }

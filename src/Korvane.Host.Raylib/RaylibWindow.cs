@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Korvane.Host.Objects;
 using Korvane.Host.Raylib.Audio;
 using Korvane.Host.Raylib.Drawing;
@@ -194,13 +192,7 @@ public static class RaylibWindow
     /// </summary>
     static SkiaTextEngine Warm(Task fonts)
     {
-        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in FrameCode())
-        {
-            foreach (var method in type.GetMethods(Declared))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            foreach (var constructor in type.GetConstructors(Declared)) RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
-        }
+        Precompiler.Compile(FrameCode());
         fonts.GetAwaiter().GetResult();
         return SkiaTextEngine.Warmed();
     }
