@@ -1,6 +1,13 @@
+using Korvane.App.Scenes;
+using Korvane.Data;
+using Korvane.Host.Assets;
+
 namespace Korvane.App;
 
-/// <summary>Finds the content folder from the working directory or from the executable's folder, up to the repository root.</summary>
+/// <summary>
+/// Finds the content folder from the working directory or from the executable's folder, up to the repository
+/// root, and loads it for the scene.
+/// </summary>
 public static class ContentFolder
 {
     public const string Name = "content";
@@ -28,6 +35,17 @@ public static class ContentFolder
     {
         string local = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentFolder))!, LocalName);
         return Directory.Exists(local) ? local : null;
+    }
+
+    /// <summary>
+    /// The content of the folder, with the local files beside it in place of their namesakes; null when it holds
+    /// an error or lacks an asset the scene takes by its path, each of which is then added to <paramref name="faults"/>.
+    /// </summary>
+    public static AssetDatabase? Load(string contentFolder, List<AssetError> faults)
+    {
+        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, LocalBeside(contentFolder));
+        faults.AddRange(loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)));
+        return faults.Count == 0 ? loaded.Assets : null;
     }
 
     static bool IsRepositoryRoot(DirectoryInfo dir) =>

@@ -81,17 +81,12 @@ public static class Program
         return type.Namespace == typeof(AssetLoader).Namespace ? 0 : type.IsSubclassOf(typeof(DataAsset)) ? 1 : 2;
     }
 
-    /// <summary>
-    /// Loads the content and, when it holds no error and every core asset, builds the scene from it; otherwise
-    /// adds each fault to <paramref name="faults"/> and makes no scene.
-    /// </summary>
+    /// <summary>The scene built from the content; none when the content is not sound, its faults then added to <paramref name="faults"/>.</summary>
     static Scene? Make(string contentFolder, List<AssetError> faults)
     {
-        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder, ContentFolder.LocalBeside(contentFolder));
-        faults.AddRange(loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)));
-        if (faults.Count > 0) return null;
+        if (ContentFolder.Load(contentFolder, faults) is not { } assets) return null;
         var scene = new Scene();
-        KorvaneScene.Build(scene, loaded.Assets);
+        KorvaneScene.Build(scene, assets);
         return scene;
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.App;
 using Korvane.App.Scenes;
-using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Host.Objects;
 using Korvane.Host.Raylib;
@@ -65,10 +64,8 @@ public static class Program
             errors.WriteLine($"ScreenPreview: no '{ContentFolder.Name}' folder found from {string.Join(" or ", searchFrom)}.");
             return null;
         }
-        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(folder, ContentFolder.LocalBeside(folder));
-        // Content that lacks an asset the scene takes by its path cannot be built into the scene at all.
-        var faults = loaded.Errors.Concat(SceneContext.MissingCoreAssets(loaded.Assets)).ToList();
-        if (faults.Count == 0) return loaded.Assets;
+        List<AssetError> faults = [];
+        if (ContentFolder.Load(folder, faults) is { } assets) return assets;
         foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
         errors.WriteLine($"ScreenPreview: {faults.Count} content error(s) in '{folder}'.");
         return null;
