@@ -48,7 +48,7 @@ public class WindowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_window_stays_unseen_until_its_scene_is_made_and_never_shows_without_one(bool sceneMade)
+    public async Task The_window_stays_unseen_until_its_scene_is_made_and_never_shows_without_one(bool sceneMade)
     {
         string title = $"Korvane {Guid.NewGuid():N}";
         var making = new TaskCompletionSource<Scene?>();
@@ -66,7 +66,7 @@ public class WindowTests
         window = windows.WaitFor(title, TimeSpan.FromSeconds(30));
         Assert.False(windows.Shown(window), "the window is not shown while its scene is being made");
         making.SetResult(sceneMade ? new ShippedApp().Scene : null);
-        run.Wait(TimeSpan.FromMinutes(1));
+        await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(1)));
 
         Assert.True(run.IsCompletedSuccessfully, run.Exception?.ToString());
         Assert.Equal((sceneMade, true), windows.Since(window));
