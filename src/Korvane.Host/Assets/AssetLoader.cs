@@ -59,6 +59,21 @@ public sealed class AssetLoader
         return new AssetLoadResult(assets, errors);
     }
 
+    /// <summary>
+    /// The parser's reason with its position as an editor shows it: the parser counts lines and bytes from 0
+    /// and appends them in its own words.
+    /// </summary>
+    static string Malformed(JsonException ex)
+    {
+        string reason = ex.Message;
+        int cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut >= 0) reason = reason[..cut];
+        return ex.LineNumber is { } line
+            ? $"malformed JSON at line {line + 1}, column {ex.BytePositionInLine + 1}: {reason}"
+            : $"malformed JSON: {reason}";
+    }
+
     /// <summary>Reads one file and creates its asset with its name; the fields wait for the second pass.</summary>
     Pending? Create(ContentFiles.Found found, List<AssetError> errors)
     {
@@ -73,7 +88,7 @@ public sealed class AssetLoader
         }
         catch (JsonException ex)
         {
-            errors.Add(new AssetError(file, null, $"malformed JSON: {ex.Message}"));
+            errors.Add(new AssetError(file, null, Malformed(ex)));
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -206,6 +206,18 @@ public class AssetLoaderTests
             Assert.Equal(info.GetValue(Activator.CreateInstance(subject.GetType())), info.GetValue(subject));
     }
 
+    [Fact]
+    public void A_malformed_file_is_placed_by_line_and_column_as_an_editor_counts_them()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("broken.json", "{\n  \"type\": \"Person\",\n  \"fields\": { x }\n}");
+
+        var reason = Assert.Single(Loader.Load(folder.Content).Errors).Reason;
+
+        Assert.StartsWith("malformed JSON at line 3, column 15: 'x'", reason);
+        Assert.DoesNotContain("LineNumber", reason);
+    }
+
     public static TheoryData<string, string> FileFaults => new()
     {
         { "{ \"type\": \"Person\", ", "malformed JSON" },
