@@ -37,6 +37,10 @@ public static class ContentFolder
         return Directory.Exists(local) ? local : null;
     }
 
+    /// <summary>The folders the content is read from, quoted for a message: the local one too when it exists.</summary>
+    public static string Described(string contentFolder) =>
+        LocalBeside(contentFolder) is { } local ? $"'{contentFolder}' and '{Path.GetFullPath(local)}'" : $"'{contentFolder}'";
+
     /// <summary>
     /// The content of the folder, with the local files beside it in place of their namesakes; null when it holds
     /// an error or lacks an asset the scene takes by its path, each of which is then added to <paramref name="faults"/>.

@@ -43,7 +43,7 @@ public static class Program
         if (faults.Count > 0)
         {
             foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
-            errors.WriteLine($"Korvane: {faults.Count} content error(s) in '{contentFolder}'; not starting.");
+            errors.WriteLine($"Korvane: {faults.Count} content error(s) in {ContentFolder.Described(contentFolder)}; not starting.");
             return 1;
         }
         if (windowProblem is { } problem)

@@ -55,6 +55,22 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains($"{lines.Count(l => l.StartsWith("content error: "))} content error(s)", lines[^1]);
     }
 
+    [Fact]
+    public void A_fault_in_the_local_folder_is_named_by_its_path_there_and_both_folders_are_named()
+    {
+        string content = ShippedCopy();
+        string local = Directory.CreateDirectory(Path.Combine(root, "content.local", "ai")).FullName;
+        File.WriteAllText(Path.Combine(local, "GeminiConfig.json"), "{ \"type\": ");
+        var errors = new StringWriter();
+
+        int code = Program.Launch(new WindowOptions { FrameLimit = 1, Info = TextWriter.Null }, errors, root);
+
+        Assert.Equal(1, code);
+        var lines = Lines(errors);
+        Assert.Contains(lines, l => l.StartsWith("content error: ../content.local/ai/GeminiConfig.json: malformed JSON at line 1"));
+        Assert.EndsWith($"in '{content}' and '{Path.GetDirectoryName(local)}'; not starting.", lines[^1]);
+    }
+
     static string[] Lines(StringWriter errors) =>
         errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

@@ -67,7 +67,7 @@ public static class Program
         List<AssetError> faults = [];
         if (ContentFolder.Load(folder, faults) is { } assets) return assets;
         foreach (var fault in faults) errors.WriteLine($"content error: {fault}");
-        errors.WriteLine($"ScreenPreview: {faults.Count} content error(s) in '{folder}'.");
+        errors.WriteLine($"ScreenPreview: {faults.Count} content error(s) in {ContentFolder.Described(folder)}.");
         return null;
     }
 
