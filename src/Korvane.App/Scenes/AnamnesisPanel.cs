@@ -49,7 +49,7 @@ internal static class AnamnesisPanel
         var chatFrame = ai.Panel("Conversation", Theme.PanelRaised, Theme.Radius)
             .Inset(0, ModeHeight + Theme.Pad, 0, Theme.ControlHeight + StatusHeight + 2 * Theme.Spacing).ReadableFromLeft();
         var chatLines = chatFrame.Node("Body").Inset(12, 8, 4, 8).ScrollList("Scroll", 4, followNewest: true);
-        var status = ai.Text("Status", "Ketik pertanyaan untuk pasien, lalu tekan Kirim.", Theme.SmallSize, Theme.Status, TextAlignment.MiddleLeft);
+        var status = ai.Text("Status", "Ketik pertanyaan untuk pasien, lalu tekan Kirim.", Theme.SmallSize, Theme.TextDim, TextAlignment.MiddleLeft);
         status.Object.BottomStrip(Theme.ControlHeight + Theme.Spacing, StatusHeight).ReadableFromLeft();
         // An error from the service can run long; it shrinks to fit its strip rather than being cut.
         (status.MinFontSize, status.MaxFontSize) = (11, Theme.SmallSize);
