@@ -51,16 +51,17 @@ internal sealed class InputMapper : IDisposable
     public void Poll(float frameTime)
     {
         var position = Raylib.GetMousePosition();
+        buttons?.Read(changes);
+        // The window library last looked at its events at the end of the previous frame; a click read since
+        // may follow a move it has not seen yet, and belongs where the pointer is now.
+        if (changes.Count > 0 && buttons!.PointerOnScreen() is { } now) position = now - Raylib.GetWindowPosition();
         if (position != pointer)
         {
             pointer = position;
             ui.PointerMove(position);
         }
         if (buttons != null)
-        {
-            buttons.Read(changes);
             changes.Deliver(ui, position, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
-        }
         else
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerDown(position);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Host.Raylib.Native;
 
 namespace Korvane.Host.Raylib.Input;
@@ -80,6 +81,15 @@ internal sealed unsafe class X11ButtonReader : IDisposable
             finally { Xlib.XFreeEventData(display, &ev.Cookie); }
         }
     }
+
+    /// <summary>
+    /// Where the pointer is now on the screen, asked of the server; null when it is on another screen. A raw
+    /// event carries no position, and the window library's is as old as its last look at its events.
+    /// </summary>
+    public Vector2? PointerOnScreen() =>
+        Xlib.XQueryPointer(display, Xlib.XDefaultRootWindow(display), out _, out _, out int x, out int y, out _, out _, out _) != 0
+            ? new Vector2(x, y)
+            : null;
 
     /// <summary>
     /// Raw events name the physical button; the windows see it through the pointer mapping, which swaps the

@@ -44,6 +44,11 @@ internal static unsafe partial class Xlib
     [LibraryImport(Library)]
     public static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
 
+    /// <summary>Where the pointer is now, on the screen and relative to <paramref name="window"/>; zero when it is on another screen.</summary>
+    [LibraryImport(Library)]
+    public static partial int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+
     /// <summary>Any event: 24 longs, of which the type comes first.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 24 * 8)]
     public struct XEvent

@@ -26,14 +26,16 @@ public sealed class QuickInputTests
     /// <summary>
     /// The window is smaller than the screen so that the pointer can leave it; a click outside it, or while
     /// another program has the focus, belongs to someone else.
+    /// A click that comes with a quick move of the pointer, within one frame, belongs where the move ended.
     /// </summary>
     [Theory]
-    [InlineData(0, true, true, true)]
-    [InlineData(3, true, true, true)]
-    [InlineData(0, false, true, false)]
-    [InlineData(0, true, false, false)]
+    [InlineData(0, false, true, true, true)]
+    [InlineData(3, false, true, true, true)]
+    [InlineData(0, true, true, true, true)]
+    [InlineData(0, false, false, true, false)]
+    [InlineData(0, false, true, false, false)]
     public void A_click_on_the_window_presses_the_button_under_the_pointer_also_when_it_ends_within_the_frame_it_began(
-        int framesHeld, bool insideWindow, bool windowFocused, bool signsIn)
+        int framesHeld, bool movesWithTheClick, bool insideWindow, bool windowFocused, bool signsIn)
     {
         var app = new ShippedApp();
         app.Scene.Find<TextInput>(NameInput).Text = "Siti";
@@ -45,13 +47,14 @@ public sealed class QuickInputTests
         {
             if (report.Frame == 2)
             {
-                xtest.MovePointer(OnScreen(masuk.WorldRect.Center));
+                xtest.MovePointer(OnScreen(movesWithTheClick ? new Vector2(20, 20) : masuk.WorldRect.Center));
                 xtest.FocusWindowUnderPointer();
             }
             if (report.Frame == 4 && !insideWindow) xtest.MovePointer(OnScreen(new Vector2(-20, -20)));
             if (report.Frame == 4 && !windowFocused) xtest.TakeFocusAway();
             if (report.Frame == pressedAt)
             {
+                if (movesWithTheClick) xtest.MovePointer(OnScreen(masuk.WorldRect.Center));
                 if (framesHeld == 0) xtest.Click();
                 else xtest.Button(press: true);
             }
