@@ -207,6 +207,21 @@ public class CaseScenarioTests
         }
     }
 
+    /// <summary>The briefing and the patient's prompt join the symptoms into one sentence after "Gejala: ".</summary>
+    [Theory]
+    [MemberData(nameof(PlayableCases))]
+    public void The_presenting_symptoms_read_as_one_sentence(string casePath)
+    {
+        var symptoms = ShippedContent.Assets.Require<CaseData>(casePath).PresentingSymptoms;
+        Assert.NotEmpty(symptoms);
+        foreach (var symptom in symptoms)
+        {
+            // A capital is kept only where the word is an abbreviation (a second capital follows it).
+            bool capitalised = char.IsUpper(symptom![0]) && !(symptom.Length > 1 && char.IsUpper(symptom[1]));
+            Assert.False(capitalised, $"{casePath}: '{symptom}'");
+        }
+    }
+
     [Theory]
     [InlineData("Mulai RJP!")]
     [InlineData("Pemeriksaan ritme: PEA — berikan epinefrin IV secepatnya.")]
