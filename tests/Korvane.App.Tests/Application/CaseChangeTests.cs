@@ -16,7 +16,7 @@ public class CaseChangeTests
         using var server = new FakeHttpServer(r => FakeResponse.Json(200, Reply(Turns(r).Count == 1 ? "Sejak tadi pagi, Dok." : "Tidak ada.")));
         using var redirect = new Redirected(server);
         var app = new ShippedApp();
-        app.Asset<GeminiConfig>("ai/GeminiConfig").Author("apiKey", "AIzaCaseChange").Author("enableVoice", false);
+        app.Asset<GeminiConfig>("ai/GeminiConfig").Author("apiKey", "fake-CaseChange").Author("enableVoice", false);
         app.SignInAndOpenCaseList("Rina");
         app.StartCase("case_anafilaksis");
 

@@ -50,7 +50,7 @@ public class EnterKeyTests
             """{"candidates":[{"content":{"role":"model","parts":[{"text":"Sejak tadi pagi, Dok."}]}}]}"""));
         using var redirect = new Redirected(server);
         var app = OpenFreeChat();
-        app.Asset<Korvane.AI.GeminiConfig>("ai/GeminiConfig").Author("apiKey", "AIzaEnter").Author("enableVoice", false);
+        app.Asset<Korvane.AI.GeminiConfig>("ai/GeminiConfig").Author("apiKey", "fake-Enter").Author("enableVoice", false);
         app.Scene.UI.Type(app.FreeChatInput, "Sejak kapan sesaknya?");
 
         app.Scene.UI.PressKey(Key.Enter);

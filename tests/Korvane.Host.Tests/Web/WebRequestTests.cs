@@ -10,7 +10,7 @@ namespace Korvane.Host.Tests.Web;
 [Collection(WebTransportCollection.Name)]
 public sealed class WebRequestTests : IDisposable
 {
-    const string Key = "AIzaTESTKEY123";
+    const string Key = "fake-TESTKEY123";
     const string Path = "/v1beta/models/gemini-2.0-flash:generateContent";
     // A reserved name that never resolves: without the redirect nothing leaves the machine.
     const string ServiceUrl = "https://service.test" + Path + "?key=" + Key;
@@ -149,7 +149,7 @@ public sealed class WebRequestTests : IDisposable
     [Theory]
     [InlineData("?key=" + Key, "Kunci " + Key + " ditolak", "HTTP/1.1 400 Kunci *** ditolak")]
     [InlineData("?key=" + Key + "&alt=json", "Bad query key=" + Key + "&alt=json", "HTTP/1.1 400 Bad query")]
-    [InlineData("?key=AIza%2BTEST%2FKEY", "Wrong AIza+TEST/KEY and AIza%2BTEST%2FKEY", "HTTP/1.1 400 Wrong *** and ***")]
+    [InlineData("?key=fake-%2BTEST%2FKEY", "Wrong fake-+TEST/KEY and fake-%2BTEST%2FKEY", "HTTP/1.1 400 Wrong *** and ***")]
     public void A_server_that_echoes_the_query_in_its_status_line_never_gets_it_into_the_error_text(string query, string reason, string error)
     {
         using var server = new FakeHttpServer(FakeResponse.Json(400, "{}") with { Reason = reason });

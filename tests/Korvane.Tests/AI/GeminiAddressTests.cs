@@ -12,7 +12,7 @@ namespace Korvane.Tests.AI;
 [Collection(WebTransportCollection.Name)]
 public sealed class GeminiAddressTests
 {
-    const string Key = "AIzaPlainKey_0123-abc";
+    const string Key = "fake-PlainKey_0123-abc";
     const string Service = "https://generativelanguage.googleapis.com";
 
     public static TheoryData<string, Func<IEnumerator>, string> Clients => new()

@@ -8,7 +8,7 @@ namespace Korvane.Tests.AI;
 [Collection(WebTransportCollection.Name)]
 public sealed class GeminiClientTests
 {
-    const string Key = "AIzaTestKey-123";
+    const string Key = "fake-TestKey-123";
     const string Unreadable = "Respons kosong / tak terbaca.";
 
     static RoutineRig.Outcome<string> Generate(FakeHttpServer server, string? key = Key, string? model = "gemini-2.0-flash",
@@ -150,8 +150,8 @@ public sealed class GeminiClientTests
     }
 
     [Theory]
-    [InlineData("gemini-2.5-flash-preview-tts", "AIzaSyA-b_c.1~Zz09", "/v1beta/models/gemini-2.5-flash-preview-tts:generateContent?key=AIzaSyA-b_c.1~Zz09")]
-    [InlineData("gemini-1.5-flash-002", "AIza" + "0123456789abcdefghijklmnopqrstuvwxyz-_", "/v1beta/models/gemini-1.5-flash-002:generateContent?key=AIza0123456789abcdefghijklmnopqrstuvwxyz-_")]
+    [InlineData("gemini-2.5-flash-preview-tts", "fake-key-b_c.1~Zz09", "/v1beta/models/gemini-2.5-flash-preview-tts:generateContent?key=fake-key-b_c.1~Zz09")]
+    [InlineData("gemini-1.5-flash-002", "fake-0123456789abcdefghijklmnopqrstuvwxyz-_", "/v1beta/models/gemini-1.5-flash-002:generateContent?key=fake-0123456789abcdefghijklmnopqrstuvwxyz-_")]
     [InlineData("x?alt=sse#top", "k&key=other", "/v1beta/models/x%3Falt%3Dsse%23top:generateContent?key=k%26key%3Dother")]
     [InlineData("../../v1/files/secret", "a/b?c#d e%+", "/v1beta/models/..%2F..%2Fv1%2Ffiles%2Fsecret:generateContent?key=a%2Fb%3Fc%23d%20e%25%2B")]
     public void Model_name_and_key_travel_as_url_data_and_a_real_one_unchanged(string model, string key, string pathAndQuery)
@@ -166,9 +166,9 @@ public sealed class GeminiClientTests
     [Fact]
     public void The_key_is_masked_where_the_server_echoes_it_percent_encoded()
     {
-        const string Special = "AIza+Test/Key=1";
+        const string Special = "fake-+Test/Key=1";
         using var server = new FakeHttpServer(FakeResponse.Json(400, GeminiBodies.Error(400, "INVALID_ARGUMENT",
-            "key=AIza%2BTest%2FKey%3D1, key=AIza%2bTest%2fKey%3d1, key=AIza+Test/Key=1.")));
+            "key=fake-%2BTest%2FKey%3D1, key=fake-%2bTest%2fKey%3d1, key=fake-+Test/Key=1.")));
 
         var outcome = Generate(server, key: Special);
 
@@ -178,8 +178,8 @@ public sealed class GeminiClientTests
     [Fact]
     public void A_status_line_that_echoes_the_encoded_key_in_other_letter_case_never_shows_it()
     {
-        const string Special = "AIza+Test/Key=1";
-        using var server = new FakeHttpServer(FakeResponse.Json(403, "{}") with { Reason = "Forbidden for AIza%2bTest%2fKey%3d1" });
+        const string Special = "fake-+Test/Key=1";
+        using var server = new FakeHttpServer(FakeResponse.Json(403, "{}") with { Reason = "Forbidden for fake-%2bTest%2fKey%3d1" });
 
         var error = Assert.Single(Generate(server, key: Special).Errors);
 

@@ -8,7 +8,7 @@ namespace Korvane.Tests.AI;
 [Collection(WebTransportCollection.Name)]
 public sealed class GeminiTtsTests
 {
-    const string Key = "AIzaTestKey-456";
+    const string Key = "fake-TestKey-456";
     const string NoAudio = "Audio kosong dari TTS.";
     static readonly byte[] Pcm = [0x00, 0x80, 0xFF, 0x7F, 0x00, 0x00];
 

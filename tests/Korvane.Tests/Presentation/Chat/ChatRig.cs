@@ -19,7 +19,7 @@ namespace Korvane.Tests.Presentation.Chat;
 /// </summary>
 public sealed class ChatRig
 {
-    public const string Key = "AIzaChatKey-000";
+    public const string Key = "fake-ChatKey-000";
     public const string FirstStatus = "Ketik pertanyaan untuk pasien.";
 
     public ChatRig(GeminiConfig? config, Action<GeminiPatientChat>? author = null, float charInterval = 0.02f, bool withInput = true)

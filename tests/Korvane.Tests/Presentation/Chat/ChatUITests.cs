@@ -205,7 +205,7 @@ public sealed class ChatUITests
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Audio([0, 0])));
         using var redirect = new Redirected(server);
-        var config = new GeminiConfig().Author("apiKey", "AIzaScripted").Author("ttsModel", "tts-model");
+        var config = new GeminiConfig().Author("apiKey", "fake-Scripted").Author("ttsModel", "tts-model");
         var rig = new Rig(voice: new PatientVoiceSetup(config));
         if (!shown) rig.Chat.Object.SetActive(false);
         rig.Ask("Sejak kapan?", "Sejak pagi.");

@@ -12,7 +12,7 @@ namespace Korvane.Tests.Presentation.Chat;
 [Collection(WebTransportCollection.Name)]
 public sealed class PatientVoiceTests
 {
-    const string Key = "AIzaVoiceKey-789";
+    const string Key = "fake-VoiceKey-789";
 
     static GeminiConfig Config(string? key = Key, bool voiceOn = true, string? ttsModel = "tts-model", string? ttsVoice = "Aoede") =>
         new GeminiConfig().Author("apiKey", key).Author("enableVoice", voiceOn).Author("ttsModel", ttsModel).Author("ttsVoice", ttsVoice);
