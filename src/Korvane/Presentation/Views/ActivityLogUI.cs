@@ -26,8 +26,7 @@ public sealed class ActivityLogUI : Component
     {
         if (content.IsMissing()) return;
         font = Font.GetDefault();
-        var container = content.Object;
-        for (int i = container.ChildCount - 1; i >= 0; i--) container.GetChild(i).Destroy();
+        TextRow.Clear(content);
 
         var session = manager.IsMissing() ? null : manager.Session;
         if (session == null)
