@@ -1,6 +1,6 @@
-using System.Globalization;
 using Korvane.Data;
 using Korvane.Host.Objects;
+using Korvane.Presentation;
 using Korvane.Runtime;
 using Korvane.Systems;
 
@@ -12,16 +12,19 @@ namespace Korvane.App.Scenes;
 /// </summary>
 internal static class ActionResults
 {
-    const string NoSession = "(sesi belum berjalan)";
+    const string NoSession = TimedActionButtonUI.NoSessionText;
+
+    /// <summary>A time as wide as any a case reaches, for the texts that show one.</summary>
+    const float LongestTime = 9999;
 
     public static IReadOnlyList<string> Medicine(MedicineData medicine) =>
-        [NoSession, $"Memberikan {medicine.DisplayName}…", $"{medicine.DisplayName} diberikan (t=0000s)"];
+        [NoSession, MedicineButtonUI.WaitingTextFor(medicine), MedicineButtonUI.GivenText(medicine, LongestTime)];
 
     public static IReadOnlyList<string> Procedure(ProcedureData procedure) =>
-        [NoSession, $"Melakukan {procedure.DisplayName}…", $"{procedure.DisplayName} dilakukan (t=0000s)"];
+        [NoSession, ProcedureButtonUI.WaitingTextFor(procedure), ProcedureButtonUI.DoneText(procedure, LongestTime)];
 
     public static IReadOnlyList<string> Diagnosis(DiseaseData disease) =>
-        [NoSession, "Menganalisis…", "Diagnosis dipilih: " + disease.DisplayName];
+        [NoSession, DiagnosisButtonUI.AnalysingText, DiagnosisButtonUI.ChosenText(disease)];
 
     /// <summary>The findings that the stages of every case give, by examination: gathered once for the whole list.</summary>
     public static ILookup<AssessmentData, string> Findings(DatabaseRegistry registry) =>
@@ -36,12 +39,12 @@ internal static class ActionResults
     /// </summary>
     public static IReadOnlyList<string> Examination(ILookup<AssessmentData, string> findings, AssessmentData assessment)
     {
-        var texts = new List<string> { NoSession, "Memeriksa…", "Tidak ada temuan spesifik." };
+        var texts = new List<string> { NoSession, AssessmentButtonUI.ExaminingText, SimulationSession.NoFinding };
         texts.AddRange(findings[assessment]);
         if (assessment.RelatedVital is { } vital && !vital.IsMissing())
         {
             var widest = new VitalSignRuntime(vital, vital.AbsoluteBounds.max).Display;
-            texts.Add(string.Format(CultureInfo.CurrentCulture, "{0}: {1} ({2})", vital.DisplayName, widest, "abnormal"));
+            texts.Add(SimulationSession.RelatedVitalFinding(vital, widest, normal: false));
         }
         return texts;
     }

@@ -25,7 +25,9 @@ public sealed class AssessmentButtonUI : TimedActionButtonUI
 
     protected override float Delay => examDelay;
 
-    protected override string WaitingText => "Memeriksa…";
+    public const string ExaminingText = "Memeriksa…";
+
+    protected override string WaitingText => ExaminingText;
 
     protected override Color? WaitingColor => Examining;
 

@@ -18,11 +18,15 @@ public sealed class DiagnosisButtonUI : TimedActionButtonUI
 
     protected override float Delay => actionDelay;
 
-    protected override string WaitingText => "Menganalisis…";
+    public const string AnalysingText = "Menganalisis…";
+
+    protected override string WaitingText => AnalysingText;
+
+    public static string ChosenText(DiseaseData disease) => "Diagnosis dipilih: " + disease.DisplayName;
 
     protected override void Apply()
     {
         Manager.SubmitDiagnosis(diagnosis);
-        if (!feedbackText.IsMissing()) feedbackText.Text = "Diagnosis dipilih: " + diagnosis!.DisplayName;
+        if (!feedbackText.IsMissing()) feedbackText.Text = ChosenText(diagnosis!);
     }
 }

@@ -19,12 +19,17 @@ public sealed class MedicineButtonUI : TimedActionButtonUI
 
     protected override float Delay => actionDelay;
 
-    protected override string WaitingText => "Memberikan " + medicine!.DisplayName + "…";
+    protected override string WaitingText => WaitingTextFor(medicine!);
+
+    public static string WaitingTextFor(MedicineData medicine) => "Memberikan " + medicine.DisplayName + "…";
+
+    public static string GivenText(MedicineData medicine, float seconds) =>
+        string.Format(CultureInfo.CurrentCulture, "{0} diberikan (t={1:0}s)", medicine.DisplayName, seconds);
 
     protected override void Apply()
     {
         Manager.AdministerMedicine(medicine);
         if (!feedbackText.IsMissing())
-            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} diberikan (t={1:0}s)", medicine!.DisplayName, Manager.Session!.ElapsedSeconds);
+            feedbackText.Text = GivenText(medicine!, Manager.Session!.ElapsedSeconds);
     }
 }

@@ -19,12 +19,17 @@ public sealed class ProcedureButtonUI : TimedActionButtonUI
 
     protected override float Delay => actionDelay;
 
-    protected override string WaitingText => "Melakukan " + procedure!.DisplayName + "…";
+    protected override string WaitingText => WaitingTextFor(procedure!);
+
+    public static string WaitingTextFor(ProcedureData procedure) => "Melakukan " + procedure.DisplayName + "…";
+
+    public static string DoneText(ProcedureData procedure, float seconds) =>
+        string.Format(CultureInfo.CurrentCulture, "{0} dilakukan (t={1:0}s)", procedure.DisplayName, seconds);
 
     protected override void Apply()
     {
         Manager.PerformProcedure(procedure);
         if (!feedbackText.IsMissing())
-            feedbackText.Text = string.Format(CultureInfo.CurrentCulture, "{0} dilakukan (t={1:0}s)", procedure!.DisplayName, Manager.Session!.ElapsedSeconds);
+            feedbackText.Text = DoneText(procedure!, Manager.Session!.ElapsedSeconds);
     }
 }

@@ -15,6 +15,9 @@ namespace Korvane.Presentation;
 /// </summary>
 public abstract class TimedActionButtonUI : Component
 {
+    /// <summary>Written beside the button when it is pressed with no case running.</summary>
+    public const string NoSessionText = "(sesi belum berjalan)";
+
     [Authored] SimulationManager? manager = null;
     [Authored] Button? button = null;
     [Authored] SessionEventChannel? onSessionStarted = null;
@@ -74,7 +77,7 @@ public abstract class TimedActionButtonUI : Component
         if (busy || manager.IsMissing() || !Ready) return;
         if (manager.Session == null)
         {
-            Write("(sesi belum berjalan)", NoSessionColor);
+            Write(NoSessionText, NoSessionColor);
             return;
         }
         if (IsActiveAndEnabled) pending = StartRoutine(WaitThenApply());

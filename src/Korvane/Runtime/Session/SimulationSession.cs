@@ -10,7 +10,8 @@ namespace Korvane.Runtime;
 /// </summary>
 public sealed class SimulationSession
 {
-    const string NoFinding = "Tidak ada temuan spesifik.";
+    /// <summary>The finding of an examination that neither the stage nor a related vital answers.</summary>
+    public const string NoFinding = "Tidak ada temuan spesifik.";
     const string NotUnderstood = "Maaf, saya kurang paham maksud pertanyaannya.";
 
     VitalSignProfileData? activeProfile;
@@ -187,7 +188,7 @@ public sealed class SimulationSession
             {
                 var related = runtime.Definition;
                 bool normal = related.NormalRange.Contains(runtime.Current);
-                text = string.Format(CultureInfo.CurrentCulture, "{0}: {1} ({2})", related.DisplayName, runtime.Display, normal ? "normal" : "abnormal");
+                text = RelatedVitalFinding(related, runtime.Display, normal);
                 severity = normal ? AssessmentSeverity.Normal : AssessmentSeverity.Abnormal;
             }
         }
@@ -196,6 +197,10 @@ public sealed class SimulationSession
         Assessments.Add(record);
         return record;
     }
+
+    /// <summary>The finding that an examination reads from its related vital when the stage gives none.</summary>
+    public static string RelatedVitalFinding(VitalSignDefinition vital, string display, bool normal) =>
+        string.Format(CultureInfo.CurrentCulture, "{0}: {1} ({2})", vital.DisplayName, display, normal ? "normal" : "abnormal");
 
     /// <summary>Sets each named vital to its start value; a later entry for the same vital wins.</summary>
     void ApplyProfileStartValues(VitalSignProfileData profile)
