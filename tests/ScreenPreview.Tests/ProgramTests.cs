@@ -59,13 +59,17 @@ public class ProgramTests
         Assert.Contains("Usage: dotnet run --project tools/ScreenPreview -- <screen>", errors.ToString());
     }
 
-    [Fact]
-    public void Without_a_display_the_tool_says_so_and_exits_non_zero()
+    [Theory]
+    [InlineData(false, "the window could not be opened (DISPLAY is '').", 3)]
+    [InlineData(true, "no installed font draws text: install fontconfig and fonts-dejavu-core.", 4)]
+    public void Without_a_display_or_fonts_the_tool_says_so_and_exits_with_the_programs_code(bool fonts, string reason, int expected)
     {
-        int code = Run(["login"], (_, _) => throw new WindowUnavailableException("the window could not be opened (DISPLAY is '')."), AppContext.BaseDirectory);
+        Exception problem = fonts ? new FontsUnavailableException(reason) : new WindowUnavailableException(reason);
 
-        Assert.Equal(3, code);
-        Assert.Equal("ScreenPreview: the window could not be opened (DISPLAY is '').", errors.ToString().Trim());
+        int code = Run(["login"], (_, _) => throw problem, AppContext.BaseDirectory);
+
+        Assert.Equal(expected, code);
+        Assert.Equal("ScreenPreview: " + reason, errors.ToString().Trim());
     }
 
     [Fact]

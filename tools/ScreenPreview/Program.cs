@@ -19,7 +19,7 @@ public static class Program
 
     /// <summary>
     /// The whole tool; <paramref name="window"/> runs the prepared scene (the real window, or a test's stand-in).
-    /// Exit codes: 0 shown, 1 content errors, 2 a request that cannot be shown, 3 no window.
+    /// Exit codes: 0 shown, 1 content errors, 2 a request that cannot be shown, 3 no window, 4 no fonts.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Action<Scene, WindowOptions> window, params string[] searchFrom)
     {
@@ -40,12 +40,15 @@ public static class Program
         if (PreviewDriver.Drive(scene, request) is { } error) return Refuse(errors, error);
         var title = $"Korvane — {string.Join(" ", args)}";
         try { window(scene, new WindowOptions { Width = request.Width, Height = request.Height, Title = title }); }
-        catch (WindowUnavailableException e)
-        {
-            errors.WriteLine($"ScreenPreview: {e.Message}");
-            return 3;
-        }
+        catch (WindowUnavailableException e) { return Unshown(errors, e.Message, WindowUnavailableException.ExitCode); }
+        catch (FontsUnavailableException e) { return Unshown(errors, e.Message, FontsUnavailableException.ExitCode); }
         return 0;
+    }
+
+    static int Unshown(TextWriter errors, string reason, int code)
+    {
+        errors.WriteLine($"ScreenPreview: {reason}");
+        return code;
     }
 
     static int Refuse(TextWriter errors, string error)
