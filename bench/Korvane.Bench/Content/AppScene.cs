@@ -31,12 +31,12 @@ internal sealed class AppScene
 
     public static AppScene Load(string contentFolder)
     {
-        var loaded = new AssetLoader(typeof(CaseData).Assembly).Load(contentFolder);
-        if (!loaded.Ok) throw new InvalidOperationException(string.Join("\n", loaded.Errors));
+        List<AssetError> faults = [];
+        var assets = ContentFolder.Load(contentFolder, faults) ?? throw new InvalidOperationException(string.Join("\n", faults));
         var scene = new Scene();
-        KorvaneScene.Build(scene, loaded.Assets);
+        KorvaneScene.Build(scene, assets);
         scene.Step(FrameTime);
-        return new AppScene(scene, loaded.Assets);
+        return new AppScene(scene, assets);
     }
 
     /// <summary>The simulation screen's tabs whose long lists the measurements open.</summary>
