@@ -136,10 +136,14 @@ internal sealed class UILayout : ILayoutPass
         if (parts.Element is { FitLabel: { } inner } element && !inner.IsMissing()) return FittedLabelHeight(inner, element, width);
         var label = parts.LaidOutLabel;
         if (label == null) return 0;
-        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0;
-        float reserved = parts.Element?.ReservedHeight(label, TextMeasurer, wrap) ?? 0;
-        if (string.IsNullOrEmpty(label.Text)) return reserved;
-        return MathF.Max(reserved, label.MeasureHeight(TextMeasurer, wrap));
+        return TextHeight(label, parts.Element, label.HorizontalWrap == HorizontalWrap.Wrap ? width : 0);
+    }
+
+    /// <summary>The label's wrapped text or the tallest text its row keeps room for, whichever is taller.</summary>
+    float TextHeight(Label label, LayoutElement? row, float wrap)
+    {
+        float reserved = row?.ReservedHeight(label, TextMeasurer, wrap) ?? 0;
+        return string.IsNullOrEmpty(label.Text) ? reserved : MathF.Max(reserved, label.MeasureHeight(TextMeasurer, wrap));
     }
 
     /// <summary>
@@ -150,11 +154,8 @@ internal sealed class UILayout : ILayoutPass
     {
         var rt = UIParts.Of(label.Object).Rect;
         if (!label.Object.ActiveSelf || rt == null) return 0;
-        float width = rowWidth * (rt.AnchorMax.X - rt.AnchorMin.X) + rt.OffsetMax.X - rt.OffsetMin.X;
-        if (rt.MaxSize.X > 0) width = MathF.Min(width, rt.MaxSize.X);
-        float wrap = label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0;
-        float text = string.IsNullOrEmpty(label.Text) ? 0 : label.MeasureHeight(TextMeasurer, wrap);
-        float needed = MathF.Max(text, row.ReservedHeight(label, TextMeasurer, wrap));
+        float width = rt.Resolve(new UIRect(0, 0, rowWidth, 0)).Width;
+        float needed = TextHeight(label, row, label.HorizontalWrap == HorizontalWrap.Wrap ? MathF.Max(1, width) : 0);
         if (needed <= 0) return 0;
         bool stretched = rt.AnchorMin.Y == 0 && rt.AnchorMax.Y == 1;
         return needed + (stretched ? rt.OffsetMin.Y - rt.OffsetMax.Y : 0);
