@@ -61,6 +61,7 @@ internal sealed class ContentFiles
             string path = relative + entry.Name;
             bool json = entry.Name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase);
             string target;
+            bool isFolder;
             if (entry.LinkTarget != null)
             {
                 if (RealPath.Of(entry.FullName) is not { } resolved)
@@ -68,20 +69,25 @@ internal sealed class ContentFiles
                     if (json) errors.Add(new AssetError(Shown(entry.FullName), null, "the link cannot be followed: it loops or leads nowhere"));
                     continue;
                 }
-                bool linkedFolder = Directory.Exists(resolved);
-                if (!json && !linkedFolder) continue;
+                isFolder = Directory.Exists(resolved);
+                if (!json && !isFolder) continue;
                 if (!RealPath.Inside(resolved, rootReal))
                 {
                     errors.Add(new AssetError(Shown(entry.FullName), null, "the link leads outside its content folder"));
                     continue;
                 }
                 // A link back to a folder on the way would read the same files forever; they are read once already.
-                if (linkedFolder && chain.Contains(resolved, StringComparer.Ordinal)) continue;
+                if (isFolder && chain.Contains(resolved, StringComparer.Ordinal)) continue;
                 target = resolved;
             }
-            else target = Path.Join(real, entry.Name);
+            else
+            {
+                target = Path.Join(real, entry.Name);
+                // The listing already tells a folder from a file: no second look at the disk.
+                isFolder = entry is DirectoryInfo;
+            }
 
-            if (Directory.Exists(target)) Walk(entry.FullName, path + "/", target, rootReal, [.. chain, target], local, found);
+            if (isFolder) Walk(entry.FullName, path + "/", target, rootReal, [.. chain, target], local, found);
             else if (!json) continue;
             else if (FileKind.IsSpecial(target))
                 errors.Add(new AssetError(Shown(entry.FullName), null, "not a regular file (a pipe, a device or a socket); it is not read"));

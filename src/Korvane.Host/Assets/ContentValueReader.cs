@@ -19,6 +19,9 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
     static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     readonly Dictionary<string, (Picture? Picture, string? Error)> pictures = new(StringComparer.Ordinal);
 
+    /// <summary>The content folder with its links followed, found at the first picture.</summary>
+    string? realRoot;
+
     /// <summary>True for list and array fields, which keep their default when the content gives none.</summary>
     public static bool IsList(Type type) => ElementType(type) != null;
 
@@ -127,7 +130,7 @@ internal sealed class ContentValueReader(string contentRoot, AssetDatabase asset
     (Picture?, string?) LoadPicture(string path, string full)
     {
         if (!File.Exists(full)) return (null, $"no picture file at '{path}'");
-        if (RealPath.Of(full) is not { } real || RealPath.Of(contentRoot) is not { } root || !RealPath.Inside(real, root))
+        if (RealPath.Of(full) is not { } real || (realRoot ??= RealPath.Of(contentRoot)) is not { } root || !RealPath.Inside(real, root))
             return (null, $"picture '{path}' is a link that leads outside the content folder");
         if (FileKind.IsSpecial(real)) return (null, $"picture '{path}' is not a regular file (a pipe, a device or a socket); it is not read");
         byte[] data;
