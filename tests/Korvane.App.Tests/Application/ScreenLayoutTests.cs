@@ -74,9 +74,7 @@ public sealed class ScreenLayoutTests : IDisposable
         app.Ask("library/anamnesis/RiwayatAlergi");
         app.Wait(6);
         Check("anamnesis, guided questions");
-        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
-        app.Type(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/Input", "Sejak kapan sesaknya, Bu?");
-        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/SendButton");
+        app.SayFreely("Sejak kapan sesaknya, Bu?");
         app.Scene.StepFrames(2);
         Check("anamnesis, free chat");
         app.OpenTab("Pemeriksaan");
@@ -244,7 +242,7 @@ public sealed class ScreenLayoutTests : IDisposable
         app.StartCase("case_anafilaksis");
         app.OpenTab("Anamnesis");
         const string body = ShippedApp.Panels + "/AnamnesisPanel/Body";
-        if (ai) app.Click(body + "/ScriptedGroup/Modes/AiButton");
+        if (ai) app.OpenFreeChat();
         app.Scene.UI.Layout();
         string group = ai ? "AiGroup" : "ScriptedGroup";
 
@@ -281,7 +279,7 @@ public sealed class ScreenLayoutTests : IDisposable
         app.SignInAndOpenCaseList("Siti");
         app.StartCase("case_anafilaksis");
         app.OpenTab("Anamnesis");
-        app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
+        app.OpenFreeChat();
         var monitor = app.Scene.Find<RectTransform>("SimulationScreen/Body/Patient/Monitor");
         app.Scene.UI.Layout();
         var before = monitor.WorldRect;

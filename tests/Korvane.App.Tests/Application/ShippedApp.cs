@@ -129,12 +129,16 @@ internal sealed class ShippedApp
     /// </summary>
     public (Button Button, Label Result) ActionOn(Data.IdentifiableData item)
     {
-        var view = Views<TimedActionButtonUI>().Single(v => Authored(v).Any(value => ReferenceEquals(value, item)));
+        var view = ViewOf<TimedActionButtonUI>(item);
         return (Authored(view).OfType<Button>().Single(), Authored(view).OfType<Label>().Single());
     }
 
     TField Wired<TView, TField>(Data.IdentifiableData item, string field) where TView : Component where TField : class =>
-        Field<TField>(Views<TView>().Single(v => Authored(v).Any(value => ReferenceEquals(value, item))), field);
+        Field<TField>(ViewOf<TView>(item), field);
+
+    /// <summary>The one view of the type that the scene wired to <paramref name="item"/>.</summary>
+    T ViewOf<T>(Data.IdentifiableData item) where T : Component =>
+        Views<T>().Single(v => Authored(v).Any(value => ReferenceEquals(value, item)));
 
     IEnumerable<T> Views<T>() where T : Component =>
         SceneSearch.Subtree(Find("SimulationScreen")).SelectMany(o => o.Components).OfType<T>();

@@ -21,7 +21,6 @@ public class ScreenTourTests
     {
         var app = new ShippedApp();
         var flow = app.Find("Systems").GetComponent<AppFlowManager>()!;
-        const string actions = ShippedApp.Panels + "/AnamnesisPanel/Body";
         var tour = new (string Shot, AppState Screen, Action Go)[]
         {
             ("1-login.png", AppState.Login, () => app.Type("LoginScreen/Card/NameInput", "Siti Rahma")),
@@ -37,12 +36,7 @@ public class ScreenTourTests
                 app.Ask("library/anamnesis/Onset");
                 app.Ask("library/anamnesis/RiwayatAlergi");
             }),
-            ("6b-ai-chat.png", AppState.Simulation, () =>
-            {
-                app.Click(actions + "/ScriptedGroup/Modes/AiButton");
-                app.Type(actions + "/AiGroup/Compose/Input", "Sejak kapan sesaknya, Bu?");
-                app.Click(actions + "/AiGroup/Compose/SendButton");
-            }),
+            ("6b-ai-chat.png", AppState.Simulation, () => app.SayFreely("Sejak kapan sesaknya, Bu?")),
             ("6c-examinations.png", AppState.Simulation, () =>
             {
                 app.OpenTab("Pemeriksaan");

@@ -93,9 +93,7 @@ public class WindowTests
             ("glyphs-exam.png", () => { app.OpenTab("Pemeriksaan"); app.Examine("library/assessments/AuskultasiParu"); }, () =>
                 [app.Scene.Find<Label>(exams + "/Section_Airway/Header_Airway/Label"),
                  app.Scene.Find<Label>(exams + $"/Section_Breathing/Exam_{app.Asset<Data.AssessmentData>("library/assessments/AuskultasiParu").Id}/Result/Feedback")]),
-            ("glyphs-chat.png", () => { app.OpenTab("Anamnesis"); app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/ScriptedGroup/Modes/AiButton");
-                                         app.Type(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/Input", "Sejak kapan sesaknya?");
-                                         app.Click(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Compose/SendButton"); }, () =>
+            ("glyphs-chat.png", () => { app.OpenTab("Anamnesis"); app.SayFreely("Sejak kapan sesaknya?"); }, () =>
                 [app.Scene.Find<Label>(ShippedApp.Panels + "/AnamnesisPanel/Body/AiGroup/Status")]),
         };
         // Each label is read as it was drawn: a later shot changes some of them (leaving a tab shows the result).
