@@ -14,9 +14,16 @@ public class ColumnLayoutTests
 
     public ColumnLayoutTests()
     {
-        container = scene.CreateRect("List", null, Left, Top, 1000, 0);
-        layout = container.Object.AddComponent<ColumnLayout>();
+        (container, layout) = List(scene);
+    }
+
+    /// <summary>A list 1000 wide that flows its rows through up to three columns of at least 300.</summary>
+    static (RectTransform List, ColumnLayout Layout) List(Scene scene)
+    {
+        var list = scene.CreateRect("List", null, Left, Top, 1000, 0);
+        var layout = list.Object.AddComponent<ColumnLayout>();
         (layout.MinColumnWidth, layout.MaxColumns, layout.ColumnSpacing, layout.Spacing) = (300, 3, Gap, Spacing);
+        return (list, layout);
     }
 
     [Theory]
@@ -121,9 +128,7 @@ public class ColumnLayoutTests
     /// <summary>Twelve rows of an action list: a button cell beside a result that wraps, flowed through three columns.</summary>
     static Actions ActionList(Scene scene)
     {
-        var list = scene.CreateRect("List", null, Left, Top, 1000, 0);
-        var layout = list.Object.AddComponent<ColumnLayout>();
-        (layout.MinColumnWidth, layout.MaxColumns, layout.ColumnSpacing, layout.Spacing) = (300, 3, Gap, Spacing);
+        var (list, layout) = List(scene);
         var rows = new List<SceneObject>();
         for (int i = 0; i < 12; i++)
         {
@@ -185,18 +190,18 @@ public class ColumnLayoutTests
         // Three columns of a hundred rows; in each, the rows within a viewport's height of it are placed.
         int near = (int)MathF.Floor(2 * ViewHeight / (RowHeight + Spacing)) + 1;
         var expected = new[] { 0, 100, 200 }.SelectMany(first => Enumerable.Range(first, near));
-        Assert.Equal(expected, LaidOut(container.Object));
+        Assert.Equal(expected, PlacedChildren.Of(container.Object));
         Assert.Equal(ViewTop, rows[200].WorldRect.Y);
         Assert.Equal(default, rows[250].WorldRect);
         scene.UI.Layout();
-        Assert.Equal(Enumerable.Range(0, 300), LaidOut(container.Object));
+        Assert.Equal(Enumerable.Range(0, 300), PlacedChildren.Of(container.Object));
 
         scroll.Offset = 50 * (RowHeight + Spacing);
         scene.Step(0.1f);
         var cell = far.Object.GetComponent<RectTransform>()!.WorldRect;
         Assert.Equal(ViewTop, cell.Y, 3);
-        Assert.Contains(250, LaidOut(container.Object));
-        Assert.DoesNotContain(0, LaidOut(container.Object));
+        Assert.Contains(250, PlacedChildren.Of(container.Object));
+        Assert.DoesNotContain(0, PlacedChildren.Of(container.Object));
         scene.UI.PointerDown(cell.Center);
         scene.UI.PointerUp(cell.Center);
         Assert.Equal(1, clicks);
@@ -221,14 +226,8 @@ public class ColumnLayoutTests
         scene.Step(0.1f);
 
         int near = (int)MathF.Floor(2 * ViewHeight / (RowHeight + Spacing)) + 1;
-        Assert.Equal(Enumerable.Range(0, near), LaidOut(section));
+        Assert.Equal(Enumerable.Range(0, near), PlacedChildren.Of(section));
         Assert.Equal(300 * RowHeight + 299 * Spacing, section.GetComponent<RectTransform>()!.WorldRect.Height, 1);
-    }
-
-    static List<int> LaidOut(SceneObject obj)
-    {
-        var placed = LaidOutChildren.Of(obj, UIParts.Of(obj));
-        return Enumerable.Range(0, placed.Count).Select(k => placed[k]).ToList();
     }
 
     List<RectTransform> Rows(int count, float height) => Enumerable.Range(0, count).Select(i => Row($"Row{i}", height)).ToList();

@@ -174,12 +174,6 @@ public class ScrollViewTests
         Assert.Equal(1, clicks);
     }
 
-    static IEnumerable<int> LaidOut(SceneObject obj)
-    {
-        var placed = LaidOutChildren.Of(obj, UIParts.Of(obj));
-        return Enumerable.Range(0, placed.Count).Select(k => placed[k]);
-    }
-
     /// <summary>Row <paramref name="index"/>'s own rectangle and the rectangle of the cell that fills it.</summary>
     static (UIRect Row, UIRect Cell) Placed(List<SceneObject> rows, int index) =>
         (rows[index].GetComponent<RectTransform>()!.WorldRect, rows[index].GetChild(0).GetComponent<RectTransform>()!.WorldRect);
@@ -199,7 +193,7 @@ public class ScrollViewTests
 
         // Rows within a viewport's height of it (200 px above and below) are placed, with their insides.
         int near = (int)MathF.Ceiling(2 * ViewHeight / Row);
-        Assert.Equal(Enumerable.Range(0, near), LaidOut(content.Object));
+        Assert.Equal(Enumerable.Range(0, near), PlacedChildren.Of(content.Object));
         for (int i = 0; i < near; i++)
         {
             var expected = new UIRect(50, Top + i * Row, 300 - ScrollView.BarWidth, Row);
@@ -210,7 +204,7 @@ public class ScrollViewTests
 
         // A caller that reads rectangles gets every one of them.
         scene.UI.Layout();
-        Assert.Equal(Enumerable.Range(0, 300), LaidOut(content.Object));
+        Assert.Equal(Enumerable.Range(0, 300), PlacedChildren.Of(content.Object));
         Assert.Equal(new UIRect(50, Top + 250 * Row, 300 - ScrollView.BarWidth, Row), Placed(rows, 250).Row);
         Assert.Equal(Placed(rows, 250).Row, Placed(rows, 250).Cell);
     }
