@@ -8,23 +8,13 @@ using Korvane.TestSupport;
 namespace Korvane.Host.Tests.Web;
 
 [Collection(WebTransportCollection.Name)]
-public sealed class WebRequestTests : IDisposable
+public sealed class WebRequestTests
 {
     const string Key = "fake-TESTKEY123";
     const string Path = "/v1beta/models/gemini-2.0-flash:generateContent";
     // A reserved name that never resolves: without the redirect nothing leaves the machine.
     const string ServiceUrl = "https://service.test" + Path + "?key=" + Key;
     const string Body = """{"contents":[{"role":"user","parts":[{"text":"Nyeri dada — sejak kapan…?"}]}]}""";
-
-    readonly TimeSpan timeout = WebTransport.Timeout;
-    readonly int cap = WebTransport.MaxResponseBytes;
-
-    public void Dispose()
-    {
-        WebTransport.Redirect = null;
-        WebTransport.Timeout = timeout;
-        WebTransport.MaxResponseBytes = cap;
-    }
 
     sealed class Runner : Component;
 
@@ -87,7 +77,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_success_brings_code_and_body_on_the_frame_loop_and_the_server_gets_path_query_header_and_body()
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, """{"candidates":[{"content":{"parts":[{"text":"Sejak tadi pagi, Dok ✓"}]}}]}""") with { Delay = TimeSpan.FromMilliseconds(200) });
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
 
         var exchange = Start();
         Assert.Null(exchange.Result);
@@ -105,7 +95,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_header_other_than_the_content_type_is_sent_as_given()
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, "{}"));
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
 
         Assert.True(Start(header: "X-Goog-Api-Client", value: "korvane/1").Finish().Success);
 
@@ -132,8 +122,8 @@ public sealed class WebRequestTests : IDisposable
             _ => FakeResponse.Json(200, "{}"),
         };
         using var server = new FakeHttpServer(answer);
-        WebTransport.Redirect = scenario == "refused" ? FakeHttpServer.RefusingUri() : server.BaseUri;
-        if (scenario == "slow") WebTransport.Timeout = TimeSpan.FromMilliseconds(300);
+        using var redirected = new Redirected(scenario == "refused" ? FakeHttpServer.RefusingUri() : server.BaseUri,
+            timeout: scenario == "slow" ? TimeSpan.FromMilliseconds(300) : null);
 
         var outcome = Start().Finish();
 
@@ -153,7 +143,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_server_that_echoes_the_query_in_its_status_line_never_gets_it_into_the_error_text(string query, string reason, string error)
     {
         using var server = new FakeHttpServer(FakeResponse.Json(400, "{}") with { Reason = reason });
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
 
         var outcome = Start("https://service.test" + Path + query).Finish();
 
@@ -167,7 +157,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var text = string.Concat(Enumerable.Repeat("{\"data\":\"QUJDRA==\"} é—", 5 * 1024 * 1024 / 24));
         using var server = new FakeHttpServer(new FakeResponse(200, Encoding.UTF8.GetBytes(text)));
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
 
         var outcome = Start().Finish();
 
@@ -183,9 +173,8 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(200, 3_000_000, false)]
     public void A_body_longer_than_the_cap_is_a_failure_with_its_code_and_without_the_body(int status, int length, bool announced)
     {
-        WebTransport.MaxResponseBytes = 1000;
         using var server = new FakeHttpServer(new FakeResponse(status, Encoding.ASCII.GetBytes(new string('a', length))) { OmitContentLength = !announced });
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server, cap: 1000);
 
         var outcome = Start().Finish();
 
@@ -197,11 +186,10 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(false)]
     public void A_body_as_long_as_the_cap_arrives_whole_and_decoded(bool announced)
     {
-        WebTransport.MaxResponseBytes = 1000;
         string text = "é" + new string('a', 995) + "—";
         Assert.Equal(1000, Encoding.UTF8.GetByteCount(text));
         using var server = new FakeHttpServer(new FakeResponse(200, Encoding.UTF8.GetBytes(text)) { OmitContentLength = !announced });
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server, cap: 1000);
 
         var outcome = Start().Finish();
 
@@ -212,7 +200,7 @@ public sealed class WebRequestTests : IDisposable
     public void Hiding_the_object_stops_the_routine_and_its_disposed_request_cancels_the_exchange()
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, "{}") with { Delay = TimeSpan.FromSeconds(30) });
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
         var exchange = Start();
         for (int i = 0; i < 3; i++) exchange.Scene.Step(1 / 60f);
         var request = exchange.Request!;
@@ -233,7 +221,7 @@ public sealed class WebRequestTests : IDisposable
     public void The_outcome_is_taken_over_only_when_the_frame_loop_asks_whether_the_request_is_done()
     {
         using var server = new FakeHttpServer(FakeResponse.Json(200, "{\"ok\":true}"));
-        WebTransport.Redirect = server.BaseUri;
+        using var redirected = new Redirected(server);
         using var request = WebRequest.Post(ServiceUrl, [], "Content-Type", "application/json").Send();
         var clock = Stopwatch.StartNew();
         while (server.Requests.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);

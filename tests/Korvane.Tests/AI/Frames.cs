@@ -22,19 +22,11 @@ public static class Frames
     /// <summary>The code and error text the transport itself reports for one POST to the target.</summary>
     public static (long code, string? error) TransportOutcome(Uri target)
     {
-        var previous = WebTransport.Redirect;
-        WebTransport.Redirect = target;
-        try
-        {
-            using var request = WebRequest.Post(GeminiAddress.Base + GeminiAddress.PathOf("m", "K"), [], "Content-Type", "application/json");
-            request.Send();
-            WaitUntil(() => request.IsDone, 30);
-            return (request.ResponseCode, request.Error);
-        }
-        finally
-        {
-            WebTransport.Redirect = previous;
-        }
+        using var redirected = new Redirected(target);
+        using var request = WebRequest.Post(GeminiAddress.Base + GeminiAddress.PathOf("m", "K"), [], "Content-Type", "application/json");
+        request.Send();
+        WaitUntil(() => request.IsDone, 30);
+        return (request.ResponseCode, request.Error);
     }
 
     /// <summary>The code and error text the transport itself reports for a server that gives this response.</summary>
