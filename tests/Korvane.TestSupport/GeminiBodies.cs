@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvane.Tests.AI;
+namespace Korvane.TestSupport;
 
 /// <summary>Response bodies shaped like the service's own, with the fields the clients do not read.</summary>
 public static class GeminiBodies

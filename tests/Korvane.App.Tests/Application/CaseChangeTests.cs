@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Korvane.AI;
 using Korvane.App.Tests.Support;
 using Korvane.Host.Assets;
@@ -13,7 +12,7 @@ public class CaseChangeTests
     [Fact]
     public void After_one_case_the_next_shows_no_result_and_no_line_of_it_and_asks_the_model_only_about_itself()
     {
-        using var server = new FakeHttpServer(r => FakeResponse.Json(200, Reply(Turns(r).Count == 1 ? "Sejak tadi pagi, Dok." : "Tidak ada.")));
+        using var server = new FakeHttpServer(r => FakeResponse.Json(200, GeminiBodies.Reply(GeminiRequests.Decode(r).turns.Length == 1 ? "Sejak tadi pagi, Dok." : "Tidak ada.")));
         using var redirect = new Redirected(server);
         var app = new ShippedApp();
         app.Asset<GeminiConfig>("ai/GeminiConfig").Author("apiKey", "fake-CaseChange").Author("enableVoice", false);
@@ -56,24 +55,9 @@ public class CaseChangeTests
         app.Scene.PumpUntil(() => app.FreeChatStatus != "Pasien sedang mengetik…");
 
         var request = server.Requests[^1];
-        Assert.Equal([("user", "Sejak kapan sesaknya?")], Turns(request));
+        var (prompt, turns) = GeminiRequests.Decode(request);
+        Assert.Equal([("user", "Sejak kapan sesaknya?")], turns);
         Assert.DoesNotContain("seftriakson", request.BodyText);
-        Assert.Contains("Keluhan utama: " + app.Asset<Data.CaseData>("cases/asma/KasusAsma").ChiefComplaint, Prompt(request));
-    }
-
-    static string Reply(string text) =>
-        JsonSerializer.Serialize(new { candidates = new[] { new { content = new { role = "model", parts = new[] { new { text } } } } } });
-
-    static List<(string Role, string Text)> Turns(FakeRequest request)
-    {
-        using var body = JsonDocument.Parse(request.Body);
-        return body.RootElement.GetProperty("contents").EnumerateArray()
-            .Select(c => (c.GetProperty("role").GetString()!, c.GetProperty("parts")[0].GetProperty("text").GetString()!)).ToList();
-    }
-
-    static string Prompt(FakeRequest request)
-    {
-        using var body = JsonDocument.Parse(request.Body);
-        return body.RootElement.GetProperty("systemInstruction").GetProperty("parts")[0].GetProperty("text").GetString()!;
+        Assert.Contains("Keluhan utama: " + app.Asset<Data.CaseData>("cases/asma/KasusAsma").ChiefComplaint, prompt);
     }
 }

@@ -46,8 +46,7 @@ public class EnterKeyTests
     [Fact]
     public void Enter_in_the_free_chat_sends_the_message_and_the_reply_comes_back()
     {
-        using var server = new FakeHttpServer(FakeResponse.Json(200,
-            """{"candidates":[{"content":{"role":"model","parts":[{"text":"Sejak tadi pagi, Dok."}]}}]}"""));
+        using var server = new FakeHttpServer(FakeResponse.Json(200, GeminiBodies.Reply("Sejak tadi pagi, Dok.")));
         using var redirect = new Redirected(server);
         var app = OpenFreeChat();
         app.Asset<Korvane.AI.GeminiConfig>("ai/GeminiConfig").Author("apiKey", "fake-Enter").Author("enableVoice", false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Korvane.AI;
 using Korvane.Data;
 using Korvane.Events;
@@ -116,15 +115,7 @@ public sealed class ChatRig
 
     /// <summary>The chat requests the server received, decoded: system prompt and turns (role, text).</summary>
     public static IReadOnlyList<(string prompt, (string role, string text)[] turns)> ChatRequests(FakeHttpServer server) =>
-        server.Requests.Where(r => !r.PathAndQuery.Contains("tts")).Select(r =>
-        {
-            using var doc = JsonDocument.Parse(r.Body);
-            var root = doc.RootElement;
-            string prompt = root.GetProperty("systemInstruction").GetProperty("parts")[0].GetProperty("text").GetString()!;
-            var turns = root.GetProperty("contents").EnumerateArray()
-                .Select(c => (c.GetProperty("role").GetString()!, c.GetProperty("parts")[0].GetProperty("text").GetString()!)).ToArray();
-            return (prompt, turns);
-        }).ToList();
+        server.Requests.Where(r => !r.PathAndQuery.Contains("tts")).Select(GeminiRequests.Decode).ToList();
 }
 
 /// <summary>Small content assets made in code for the chat tests.</summary>
