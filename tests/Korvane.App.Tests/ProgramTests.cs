@@ -79,12 +79,7 @@ public sealed class ProgramTests : IDisposable
     {
         string shipped = ContentFolder.Find(AppContext.BaseDirectory)!;
         string copy = Path.Combine(root, "content");
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(copy, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        TempContent.CopyTree(shipped, copy);
         return copy;
     }
 

@@ -1,6 +1,7 @@
 using Korvane.Host.Assets;
 using Korvane.Host.Logging;
 using Korvane.Host.UI;
+using Korvane.TestSupport;
 using static Korvane.Host.Tests.Assets.TestAssets;
 
 namespace Korvane.Host.Tests.Assets;
@@ -12,7 +13,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_faulty_folder_reports_each_fault_once_by_file_and_field_and_loads_the_rest()
     {
-        var result = Loader.Load(ContentFolder.Fixture("Faulty"));
+        var result = Loader.Load(LoaderFixtures.Of("Faulty"));
 
         var faults = result.Errors.Select(e => (e.File, e.Field)).OrderBy(f => f.File).ToArray();
         Assert.Equal(
@@ -47,7 +48,7 @@ public class AssetLoaderTests
     [Fact]
     public void References_resolve_across_files_in_any_order_with_values_records_lists_and_pictures()
     {
-        var result = Loader.Load(ContentFolder.Fixture("Clinic"));
+        var result = Loader.Load(LoaderFixtures.Of("Clinic"));
 
         Assert.Empty(result.Errors);
         var assets = result.Assets;
@@ -89,8 +90,8 @@ public class AssetLoaderTests
     [Fact]
     public void A_local_file_replaces_its_content_file_and_a_local_file_without_one_is_an_extra_asset()
     {
-        var shared = Loader.Load(ContentFolder.Fixture("Clinic"));
-        var local = Loader.Load(ContentFolder.Fixture("Clinic"), ContentFolder.Fixture("Clinic.local"));
+        var shared = Loader.Load(LoaderFixtures.Of("Clinic"));
+        var local = Loader.Load(LoaderFixtures.Of("Clinic"), LoaderFixtures.Of("Clinic.local"));
 
         Assert.Equal(("", "shared-model"), (shared.Assets.Require<Settings>("config/service").ApiKey, shared.Assets.Require<Settings>("config/service").Model));
         Assert.Null(shared.Assets.Get("config/extra"));
@@ -107,7 +108,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_missing_local_folder_is_no_fault_and_a_local_fault_names_the_local_file()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("config/service", "Settings", """{ "model": "m" }""");
 
         Assert.Empty(Loader.Load(folder.Content, folder.Local).Errors);
@@ -121,7 +122,7 @@ public class AssetLoaderTests
     [Fact]
     public void Enable_handlers_run_in_path_order_after_every_field_of_every_asset_is_set()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("a", "Probe", """{ "label": "A", "next": "c" }""")
               .Asset("b/inner", "Probe", """{ "label": "B", "next": "a" }""")
               .Asset("c", "Probe", """{ "label": "C" }""");
@@ -137,7 +138,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_failing_enable_handler_is_reported_and_the_other_handlers_still_run()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("a", "Faulty", "{}").Asset("b", "Probe", """{ "label": "B" }""");
         using var log = Log.Capture();
 
@@ -190,7 +191,7 @@ public class AssetLoaderTests
     public void A_faulty_field_value_is_one_error_naming_the_file_and_field_and_the_field_keeps_its_default(
         string type, string field, string value, string reason)
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("stages/one", "Stage", "{}")
               .Write("pictures/fake.png", "not a picture")
               .Asset("subject", type, $$"""{ "{{field}}": {{value}} }""");
@@ -209,7 +210,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_malformed_file_is_placed_by_line_and_column_as_an_editor_counts_them()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Write("broken.json", "{\n  \"type\": \"Person\",\n  \"fields\": { x }\n}");
 
         var reason = Assert.Single(Loader.Load(folder.Content).Errors).Reason;
@@ -234,7 +235,7 @@ public class AssetLoaderTests
     [MemberData(nameof(FileFaults))]
     public void A_faulty_file_is_one_error_naming_the_file(string text, string reason)
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Write("broken.json", text).Asset("fine", "Settings", """{ "model": "m" }""");
 
         var result = Loader.Load(folder.Content);
@@ -260,9 +261,9 @@ public class AssetLoaderTests
     [MemberData(nameof(UndecodableTexts))]
     public void A_text_that_cannot_be_decoded_is_an_error_naming_file_and_field_wherever_it_stands(string text, string? field, string reason)
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         // 0xC3 opens a two-byte sequence, and none of the characters that follow it here can close one.
-        byte[] bytes = text.Split("<C3>").Select(System.Text.Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xC3, .. b]);
+        byte[] bytes = TempContent.Spliced(text, "<C3>", 0xC3);
         folder.WriteBytes("broken.json", bytes)
               .Asset("fine", "Settings", """{ "model": "m" }""");
 
@@ -278,7 +279,7 @@ public class AssetLoaderTests
     [Fact]
     public void Enums_read_by_name_or_number_and_none_unsets_a_reference_or_keeps_a_list()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("p/by-name", "Person", """{ "mood": "Anxious", "allergies": null }""")
               .Asset("p/by-number", "Person", """{ "mood": 2 }""")
               .Asset("s", "Story", """{ "patient": null, "stages": null, "extras": null, "cover": null }""");
@@ -298,7 +299,7 @@ public class AssetLoaderTests
     [Fact]
     public void Value_records_start_from_their_defaults_and_are_copied_per_asset()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("a", "Stage", """{ "transitions": [{ "trigger": "Medicine" }, {}] }""")
               .Asset("b", "Story", """{ "ranges": [{ "min": 1, "max": 2 }, { "max": 5 }] }""");
 
@@ -314,7 +315,7 @@ public class AssetLoaderTests
     [Fact]
     public void An_inline_record_keeps_the_field_defaults_for_the_keys_it_leaves_out()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("given", "Person", """{ "reach": { "min": 5 } }""")
               .Asset("absent", "Person", "{}")
               .Asset("story", "Story", """{ "ending": { "delaySeconds": 3 } }""")
@@ -334,7 +335,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_picture_that_fails_is_reported_for_every_field_that_names_it()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Write("art/broken.png", "GIF89a")
               .Asset("one", "Person", """{ "avatar": "art/broken.png" }""")
               .Asset("two", "Story", """{ "cover": "art/broken.png" }""");
@@ -348,7 +349,7 @@ public class AssetLoaderTests
     [Fact]
     public void Files_other_than_JSON_are_ignored_and_a_missing_content_folder_is_an_error()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Write("notes.txt", "{ not json").Write("x.json.bak", "{").Asset("only", "Settings", "{}");
 
         var result = Loader.Load(folder.Content);
@@ -363,7 +364,7 @@ public class AssetLoaderTests
     [Fact]
     public void A_type_name_shared_by_two_types_is_refused_with_both_full_names()
     {
-        using var folder = new ContentFolder();
+        using var folder = new TempContent();
         folder.Asset("twin", "Twin", "{}");
 
         var error = Assert.Single(new AssetLoader(typeof(TwinA).Assembly).Load(folder.Content).Errors);

@@ -11,7 +11,7 @@ public sealed class ContentFilesTests : IDisposable
 {
     static readonly AssetLoader Loader = new(typeof(TestAssets).Assembly);
 
-    readonly ContentFolder folder = new();
+    readonly TempContent folder = new();
 
     public ContentFilesTests()
     {
@@ -95,7 +95,7 @@ public sealed class ContentFilesTests : IDisposable
     [Fact]
     public void A_picture_that_is_a_pipe_or_a_link_out_of_the_content_folder_is_an_error_of_its_field()
     {
-        byte[] png = File.ReadAllBytes(Path.Combine(ContentFolder.Fixture("Clinic"), "pictures", "cover.png"));
+        byte[] png = File.ReadAllBytes(Path.Combine(LoaderFixtures.Of("Clinic"), "pictures", "cover.png"));
         File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), png);
         Link(In("pictures/linked.png"), "../../outside.png");
         folder.Asset("piped", "Person", """{ "avatar": "pictures/pipe.png" }""")

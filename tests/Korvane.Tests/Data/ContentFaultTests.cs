@@ -1,7 +1,7 @@
-using System.Text;
 using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Systems;
+using Korvane.TestSupport;
 using Korvane.Tests.Fixtures;
 
 namespace Korvane.Tests.Data;
@@ -13,34 +13,15 @@ public sealed class ContentFaultTests : IDisposable
     // Stands for one byte that is no UTF-8 anywhere.
     const string BadByte = "<FF>";
 
-    readonly string folder = Path.Combine(Path.GetTempPath(), "korvane-tests", Guid.NewGuid().ToString("N"));
+    readonly TempContent content = new TempContent().CopyFrom(SimulationContentFolder.Path);
 
-    public ContentFaultTests()
-    {
-        foreach (string file in Directory.EnumerateFiles(SimulationContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder, Path.GetRelativePath(SimulationContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => content.Dispose();
 
     AssetLoadResult LoadWith(string type, string fields)
     {
         string text = $$"""{ "type": "{{type}}", "fields": {{fields}} }""";
-        string[] pieces = text.Split(BadByte);
-        var bytes = new List<byte>();
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            if (i > 0) bytes.Add(0xFF);
-            bytes.AddRange(Encoding.UTF8.GetBytes(pieces[i]));
-        }
-        string path = Path.Combine(folder, Subject + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes.ToArray());
-        return new AssetLoader(typeof(SimulationManager).Assembly).Load(folder);
+        content.WriteBytes(Subject + ".json", TempContent.Spliced(text, BadByte, 0xFF));
+        return new AssetLoader(typeof(SimulationManager).Assembly).Load(content.Content);
     }
 
     public static TheoryData<string, string, string?, string> Faults => new()

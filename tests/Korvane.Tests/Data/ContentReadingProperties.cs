@@ -3,6 +3,7 @@ using CsCheck;
 using Korvane.Data;
 using Korvane.Host.Assets;
 using Korvane.Systems;
+using Korvane.TestSupport;
 
 namespace Korvane.Tests.Data;
 
@@ -52,39 +53,32 @@ public class ContentReadingProperties
     {
         Fixtures.Sample(fixture =>
         {
-            string folder = Directory.CreateTempSubdirectory("korvane-content-").FullName;
-            try
+            using var content = new TempContent();
+            Write(content.Content, fixture);
+            var result = new AssetLoader(typeof(SimulationManager).Assembly).Load(content.Content);
+            Assert.Empty(result.Errors);
+
+            var p = result.Assets.Require<PatientData>("patients/Generated");
+            var want = fixture.Patient;
+            Assert.Equal((want.Id, want.Name, want.Gender, want.Age, want.Height, want.Weight, want.Blood),
+                (p.Id, p.DisplayName, p.Gender, p.Age, p.HeightCm, p.WeightKg, p.BloodType));
+            Assert.Equal(want.History, p.MedicalHistory);
+            Assert.Equal(want.Allergies, p.Allergies);
+
+            var v = result.Assets.Require<VitalSignDefinition>("vitals/Generated");
+            var vital = fixture.Vital;
+            Assert.Equal((vital.Id, vital.Name, vital.Unit, vital.Format, vital.Default), (v.Id, v.DisplayName, v.Unit, v.DisplayFormat, v.DefaultValue));
+            Assert.Equal([vital.Normal, vital.Warning, vital.Critical, vital.Bounds], [v.NormalRange, v.WarningRange, v.CriticalRange, v.AbsoluteBounds]);
+
+            var first = result.Assets.Require<CaseStageData>("stages/First");
+            var other = result.Assets.Require<CaseStageData>("stages/Other");
+            Assert.Equal(fixture.StageName, first.StageName);
+            Assert.Equal(fixture.Transitions.Length, first.Transitions.Count);
+            for (int i = 0; i < fixture.Transitions.Length; i++)
             {
-                Write(folder, fixture);
-                var result = new AssetLoader(typeof(SimulationManager).Assembly).Load(folder);
-                Assert.Empty(result.Errors);
-
-                var p = result.Assets.Require<PatientData>("patients/Generated");
-                var want = fixture.Patient;
-                Assert.Equal((want.Id, want.Name, want.Gender, want.Age, want.Height, want.Weight, want.Blood),
-                    (p.Id, p.DisplayName, p.Gender, p.Age, p.HeightCm, p.WeightKg, p.BloodType));
-                Assert.Equal(want.History, p.MedicalHistory);
-                Assert.Equal(want.Allergies, p.Allergies);
-
-                var v = result.Assets.Require<VitalSignDefinition>("vitals/Generated");
-                var vital = fixture.Vital;
-                Assert.Equal((vital.Id, vital.Name, vital.Unit, vital.Format, vital.Default), (v.Id, v.DisplayName, v.Unit, v.DisplayFormat, v.DefaultValue));
-                Assert.Equal([vital.Normal, vital.Warning, vital.Critical, vital.Bounds], [v.NormalRange, v.WarningRange, v.CriticalRange, v.AbsoluteBounds]);
-
-                var first = result.Assets.Require<CaseStageData>("stages/First");
-                var other = result.Assets.Require<CaseStageData>("stages/Other");
-                Assert.Equal(fixture.StageName, first.StageName);
-                Assert.Equal(fixture.Transitions.Length, first.Transitions.Count);
-                for (int i = 0; i < fixture.Transitions.Length; i++)
-                {
-                    var t = first.Transitions[i];
-                    Assert.Equal((fixture.Transitions[i].Trigger, fixture.Transitions[i].Delay), (t.trigger, t.delaySeconds));
-                    Assert.Same(fixture.Transitions[i].ToOther ? other : null, t.nextStage);
-                }
-            }
-            finally
-            {
-                Directory.Delete(folder, recursive: true);
+                var t = first.Transitions[i];
+                Assert.Equal((fixture.Transitions[i].Trigger, fixture.Transitions[i].Delay), (t.trigger, t.delaySeconds));
+                Assert.Same(fixture.Transitions[i].ToOther ? other : null, t.nextStage);
             }
         }, iter: 300, threads: 1);
     }
