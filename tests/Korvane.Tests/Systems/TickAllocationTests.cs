@@ -1,6 +1,7 @@
 using Korvane.Data;
 using Korvane.Events;
 using Korvane.Runtime;
+using Korvane.TestSupport;
 using Korvane.Tests.Fixtures;
 
 namespace Korvane.Tests.Systems;
@@ -11,7 +12,6 @@ namespace Korvane.Tests.Systems;
 /// </summary>
 public class TickAllocationTests
 {
-    const float Frame = 1f / 60;
     const int WarmUp = 1000;
     const int Measured = 5000;
 
@@ -44,10 +44,10 @@ public class TickAllocationTests
         var session = new SimulationSession(flipping, [hr, rr]);
         session.Start();
 
-        long bytes = AllocatedBy(() => session.Tick(Frame, null));
+        long bytes = AllocatedBy(() => session.Tick(HeadlessScene.Frame, null));
 
         Assert.Equal(0, bytes);
-        Assert.Equal(Frame * (WarmUp + Measured), session.ElapsedSeconds, 1);
+        Assert.Equal(HeadlessScene.Frame * (WarmUp + Measured), session.ElapsedSeconds, 1);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class TickAllocationTests
         rig.Manager.StartCase(flipping);
         var manager = rig.Manager;
 
-        long bytes = AllocatedBy(() => manager.Tick(Frame));
+        long bytes = AllocatedBy(() => manager.Tick(HeadlessScene.Frame));
 
         Assert.Equal(0, bytes);
         // Two seconds a stage: the measured ticks crossed dozens of stage changes, each announced.
