@@ -65,11 +65,14 @@ public static class Pixels
         return count;
     }
 
-    internal static int Ink(TextImage image)
+    internal static int Ink(TextImage image) => Ink(image.Pixels);
+
+    /// <summary>How many pixels of RGBA bytes show any ink.</summary>
+    internal static int Ink(ReadOnlySpan<byte> rgba)
     {
         int count = 0;
-        for (int i = 3; i < image.Pixels.Length; i += 4)
-            if (image.Pixels[i] > 0) count++;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] > 0) count++;
         return count;
     }
 

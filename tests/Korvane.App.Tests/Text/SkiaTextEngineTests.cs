@@ -149,9 +149,7 @@ public sealed class SkiaTextEngineTests : IDisposable
             var image = engine.RasterizeBand(request, band, out var pixels);
             Assert.Equal(first.OriginY - band * SkiaTextEngine.BandHeight, image.OriginY);
             Assert.True(band == bands - 1 || image.Height == SkiaTextEngine.BandHeight, $"band {band} is whole");
-            int ink = 0;
-            for (int i = 3; i < pixels.Length; i += 4) ink += pixels[i] > 0 ? 1 : 0;
-            Assert.True(ink > 100, $"band {band} of {bands} holds text");
+            Assert.True(Pixels.Ink(pixels) > 100, $"band {band} of {bands} holds text");
             rows += image.Height;
         }
         // The bands meet without a gap: together they are as tall as the block and its margins.
