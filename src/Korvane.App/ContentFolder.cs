@@ -39,7 +39,7 @@ public static class ContentFolder
 
     /// <summary>The folders the content is read from, quoted for a message: the local one too when it exists.</summary>
     public static string Described(string contentFolder) =>
-        LocalBeside(contentFolder) is { } local ? $"'{contentFolder}' and '{Path.GetFullPath(local)}'" : $"'{contentFolder}'";
+        LocalBeside(contentFolder) is { } local ? $"'{contentFolder}' and '{local}'" : $"'{contentFolder}'";
 
     /// <summary>
     /// The content of the folder, with the local files beside it in place of their namesakes; null when it holds
